@@ -1,0 +1,476 @@
+using Encantados.Engine.Content;
+using Encantados.Engine.Input;
+using Encantados.Engine.Media;
+using Encantados.Engine.Scenes;
+using Encantados.Engine.Services;
+using Encantados.Engine.Store;
+using Encantados.Engine.Tweening;
+using Encantados.Engine.Ui;
+using Encantados.Engine.World;
+
+namespace Encantados.Engine.Core;
+
+public sealed class RuntimeOptions
+{
+    public required string ContentDir { get; init; }
+    public required ComponentRegistry Registry { get; init; }
+    public PreferenceStore Store { get; init; } = new();
+    public IPlatform Platform { get; init; } = new HeadlessPlatform();
+    public IAudioBackend AudioBackend { get; init; } = new SilentAudio();
+    public Func<string, float>? ClipLength { get; init; }
+    public IInputSource? Input { get; init; }
+    public DebugLog? Log { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Read background loads on a worker thread (the window) or at once (tests).</summary>
+    public bool ReadScenesInBackground { get; init; }
+    /// <summary>Let a fault inside a component escape (tests), instead of logging it and going on.</summary>
+    public bool RethrowComponentErrors { get; init; }
+    /// <summary>Checks the game adds to every scene file it reads.</summary>
+    public Action<SceneLoader>? ConfigureLoader { get; init; }
+}
+
+/// <summary>
+/// The running game: the current scene, its components, the clocks, input and services, and the
+/// one frame loop that both the window and the tests drive.
+/// </summary>
+public sealed class Runtime
+{
+    /// <summary>While the store has unsaved writes it is saved at most this often (real seconds).</summary>
+    public const float AutosaveInterval = 3f;
+
+    private readonly List<Component> components = new();
+    private Component[] frameList = Array.Empty<Component>();
+    private bool listChanged = true;
+    private bool startsPending;
+    private readonly List<Component> startBatch = new();
+    private readonly List<GameObject> toDestroy = new();
+    private readonly List<GameObject> survivors = new();
+    private readonly PointerDispatcher pointer;
+    private readonly bool rethrow;
+    private long nextOrder;
+    private float lastSave;
+
+    public Runtime(RuntimeOptions o)
+    {
+        ContentDir = o.ContentDir;
+        Store = o.Store;
+        Log = o.Log ?? new DebugLog(null, toStandardError: false);
+        Time = new GameTime();
+        Input = new InputState { Source = o.Input };
+        Random = new GameRandom(o.Seed);
+        Services = new SystemServices(o.Platform, Log);
+        Tweens = new TweenRunner();
+        Routines = new RoutineRunner(Time);
+        Gui = new Gui(Input);
+        Audio = new AudioSystem(o.ClipLength ?? (_ => 1f), o.AudioBackend);
+        var loader = new SceneLoader(o.Registry, o.ContentDir);
+        o.ConfigureLoader?.Invoke(loader);
+        Scenes = new SceneManager(this, new SceneCatalog(o.ContentDir), loader, o.ReadScenesInBackground);
+        rethrow = o.RethrowComponentErrors;
+        pointer = new PointerDispatcher(this, rethrow);
+    }
+
+    public string ContentDir { get; }
+    public PreferenceStore Store { get; }
+    public DebugLog Log { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public GameRandom Random { get; }
+    public SystemServices Services { get; }
+    public TweenRunner Tweens { get; }
+    public RoutineRunner Routines { get; }
+    public Gui Gui { get; }
+    public AudioSystem Audio { get; }
+    public SceneManager Scenes { get; }
+
+    public Scene? CurrentScene { get; private set; }
+
+    /// <summary>Art assets of the scene being switched to; the window prepares them first.</summary>
+    public Action<SceneData>? BeforeSceneBuilt { get; set; }
+
+    public (int Width, int Height) Screen => (Services.ScreenWidth, Services.ScreenHeight);
+
+    public bool QuitRequested => Services.QuitRequested;
+
+    /// <summary>Every component in scene order (survivors first), as the steps visit them.</summary>
+    public IReadOnlyList<Component> AllComponents => FrameList();
+
+    public PointerDispatcher Pointer => pointer;
+
+    /// <summary>
+    /// One frame, always in this order:
+    ///  1. read input;
+    ///  2. pointer events (interface elements first, topmost wins; then world click areas);
+    ///  3. start-up of components live for the first time (those marked to start first go first);
+    ///  4. per-frame steps;
+    ///  5. timed routines resume;
+    ///  6. after-frame steps;
+    ///  7. tweens advance, and the main camera follows the virtual-camera rig;
+    ///  8. immediate-mode pass;
+    ///  9. draw (the window's part; nothing in a headless run);
+    /// 10. end of frame: destruction, then any scene change, then the store's timed save.
+    /// Within a step, components go in scene file order.
+    /// </summary>
+    public void Frame(float realSeconds, Action? draw = null)
+    {
+        Time.Advance(realSeconds);
+        Input.BeginFrame();
+        pointer.Dispatch();
+        RunStarts();
+        foreach (var c in FrameList())
+            if (c.IsStarted && c.IsLive)
+                Guard(c, static x => x.OnUpdate());
+        Routines.ResumeAll();
+        foreach (var c in FrameList())
+            if (c.IsStarted && c.IsLive)
+                Guard(c, static x => x.OnLateUpdate());
+        Tweens.Advance(Time.FrameTime);
+        FollowRig();
+        Gui.BeginPass();
+        foreach (var c in FrameList())
+            if (c.IsStarted && c.IsLive)
+                Guard(c, static x => x.OnGui());
+        draw?.Invoke();
+        EndOfFrame();
+    }
+
+    /// <summary>Builds and activates a scene at once (the first scene of a run).</summary>
+    public bool StartScene(string name)
+    {
+        try
+        {
+            SwitchTo(Scenes.Read(name));
+            return true;
+        }
+        catch (ContentException e)
+        {
+            Log.Write($"scene '{name}' cannot be loaded: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The application ends: every object is destroyed and the store saved.</summary>
+    public void Shutdown()
+    {
+        DestroyScene(includeSurvivors: true);
+        SaveStore("quit");
+    }
+
+    // ---- Finding objects ----
+
+    public GameObject? Find(string path)
+    {
+        var hit = CurrentScene?.Find(path);
+        if (hit is not null)
+            return hit;
+        foreach (var s in survivors)
+            if (path == s.Name || path.StartsWith(s.Name + "/", StringComparison.Ordinal))
+                return path == s.Name ? s : s.Find(path[(s.Name.Length + 1)..]);
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects())
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed)
+                return o;
+        return null;
+    }
+
+    public IEnumerable<GameObject> FindAllWithTag(string tag) =>
+        AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed);
+
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var s in survivors)
+            foreach (var o in s.SelfAndDescendants())
+                yield return o;
+        if (CurrentScene is null)
+            yield break;
+        foreach (var o in CurrentScene.AllObjects())
+            yield return o;
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? any = null;
+            foreach (var c in FrameList())
+                if (c is Camera cam && cam.IsLive)
+                {
+                    if (cam.GameObject.Tag == "MainCamera")
+                        return cam;
+                    any ??= cam;
+                }
+            return any;
+        }
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.PendingDestroy || obj.IsDestroyed)
+            return;
+        obj.PendingDestroy = true;
+        toDestroy.Add(obj);
+    }
+
+    // ---- Lifecycle bookkeeping, called by objects and components ----
+
+    internal void OnShown(List<GameObject> shown)
+    {
+        foreach (var o in shown)
+            foreach (var c in o.components)
+                if (!c.IsCreated && !c.IsDestroyed)
+                    Create(c);
+        foreach (var o in shown)
+            foreach (var c in o.components)
+                if (c.IsLive)
+                    Guard(c, static x => x.OnEnable());
+        startsPending = true;
+    }
+
+    internal void OnHidden(List<GameObject> hidden)
+    {
+        foreach (var o in hidden)
+        {
+            foreach (var c in o.components)
+                if (c.IsCreated && c.Enabled && !c.IsDestroyed)
+                    Guard(c, static x => x.OnDisable());
+            Routines.StopAllOf(o);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.IsCreated || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+            return;
+        if (c.Enabled)
+        {
+            Guard(c, static x => x.OnEnable());
+            startsPending = true;
+        }
+        else
+        {
+            Guard(c, static x => x.OnDisable());
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (c.GameObject.ActiveInHierarchy)
+        {
+            Create(c);
+            if (c.IsLive)
+                Guard(c, static x => x.OnEnable());
+            startsPending = true;
+        }
+    }
+
+    // ---- Internals ----
+
+    private Component[] FrameList()
+    {
+        if (listChanged)
+        {
+            frameList = components.ToArray();
+            listChanged = false;
+        }
+        return frameList;
+    }
+
+    private void Register(Component c)
+    {
+        c.Order = nextOrder++;
+        components.Add(c);
+        listChanged = true;
+    }
+
+    private void Create(Component c)
+    {
+        c.IsCreated = true;
+        Guard(c, static x => x.OnCreate());
+    }
+
+    private void RunStarts()
+    {
+        if (!startsPending)
+            return;
+        startsPending = false;
+        startBatch.Clear();
+        foreach (var c in FrameList())
+            if (!c.IsStarted && c.IsLive)
+                startBatch.Add(c);
+        if (startBatch.Count == 0)
+            return;
+        // Stable: those marked to start first, then scene order.
+        var ordered = startBatch
+            .OrderBy(c => c.GetType().IsDefined(typeof(StartsFirstAttribute), false) ? 0 : 1)
+            .ThenBy(c => c.Order)
+            .ToList();
+        foreach (var c in ordered)
+        {
+            if (c.IsStarted || !c.IsLive)
+                continue;
+            c.IsStarted = true;
+            Guard(c, static x => x.OnStart());
+        }
+    }
+
+    private void FollowRig()
+    {
+        VirtualCamera? best = null;
+        foreach (var c in FrameList())
+            if (c is VirtualCamera v && v.IsLive && (best is null || v.priority > best.priority))
+                best = v;
+        if (best is null)
+            return;
+        var cam = MainCamera;
+        if (cam is null)
+            return;
+        var p = best.GameObject.Transform.Position;
+        var z = cam.GameObject.Transform.Position.Z;
+        cam.GameObject.Transform.Position = new System.Numerics.Vector3(p.X, p.Y, z);
+        cam.orthographic = best.orthographic;
+        cam.orthographicSize = best.orthographicSize;
+        cam.fieldOfView = best.fieldOfView;
+    }
+
+    private void EndOfFrame()
+    {
+        if (toDestroy.Count > 0)
+        {
+            var batch = toDestroy.ToArray();
+            toDestroy.Clear();
+            foreach (var o in batch)
+                DestroyNow(o);
+            components.RemoveAll(c => c.IsDestroyed);
+            listChanged = true;
+        }
+        var next = Scenes.TakeChange();
+        if (next is not null)
+        {
+            SwitchTo(next);
+            return;
+        }
+        if (Store.IsDirty && Time.RealNow - lastSave >= AutosaveInterval)
+            SaveStore("timer");
+    }
+
+    private void DestroyNow(GameObject o)
+    {
+        if (o.IsDestroyed)
+            return;
+        foreach (var d in o.SelfAndDescendants().ToList())
+        {
+            foreach (var c in d.components)
+            {
+                if (c.IsDestroyed)
+                    continue;
+                if (c.IsLive)
+                    Guard(c, static x => x.OnDisable());
+                if (c.IsCreated)
+                    Guard(c, static x => x.OnDestroy());
+                c.IsDestroyed = true;
+            }
+            d.IsDestroyed = true;
+            Routines.StopAllOf(d);
+        }
+        if (o.Parent is null)
+        {
+            CurrentScene?.RemoveRoot(o);
+            survivors.Remove(o);
+        }
+        else
+        {
+            o.DetachFromParent();
+        }
+    }
+
+    private void DestroyScene(bool includeSurvivors)
+    {
+        if (CurrentScene is not null)
+            foreach (var root in CurrentScene.Roots.ToList())
+                if (includeSurvivors || !root.SurvivesSceneLoad)
+                    DestroyNow(root);
+                else
+                {
+                    CurrentScene.RemoveRoot(root);
+                    survivors.Add(root);
+                }
+        if (includeSurvivors)
+            foreach (var s in survivors.ToList())
+                DestroyNow(s);
+        components.RemoveAll(c => c.IsDestroyed);
+        listChanged = true;
+    }
+
+    private void SwitchTo(SceneData data)
+    {
+        var first = CurrentScene is null;
+        DestroyScene(includeSurvivors: false);
+        toDestroy.Clear();
+        BeforeSceneBuilt?.Invoke(data);
+        var roots = SceneBuilder.Build(data);
+        var scene = new Scene(data.Name);
+        foreach (var r in roots)
+            scene.AddRoot(r);
+        CurrentScene = scene;
+        var fresh = new List<Component>();
+        foreach (var o in scene.AllObjects())
+        {
+            o.Runtime = this;
+            foreach (var c in o.components)
+            {
+                Register(c);
+                fresh.Add(c);
+            }
+        }
+        // Every creation step of the scene runs before any enabling, and all before any start-up.
+        foreach (var c in fresh)
+            if (c.GameObject.ActiveInHierarchy && !c.IsCreated)
+                Create(c);
+        foreach (var c in fresh)
+            if (c.IsLive)
+                Guard(c, static x => x.OnEnable());
+        startsPending = true;
+        if (!first)
+            SaveStore("scene change");
+    }
+
+    private void SaveStore(string why)
+    {
+        lastSave = Time.RealNow;
+        try
+        {
+            Store.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"preference file could not be saved ({why}): {e.Message}");
+        }
+    }
+
+    /// <summary>Saves now; the store's explicit save.</summary>
+    public void SaveNow() => SaveStore("request");
+
+    private void Guard(Component c, Action<Component> step)
+    {
+        if (rethrow)
+        {
+            step(c);
+            return;
+        }
+        try
+        {
+            step(c);
+        }
+        catch (Exception e)
+        {
+            // A fault in one component must not end the game for the player.
+            Log.Write($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Encantados.Engine.Media;
+
+/// <summary>Where sounds really play: the window's audio device, or nothing in a headless run.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+    void VolumeChanged(AudioSource source);
+}
+
+public sealed class SilentAudio : IAudioBackend
+{
+    public void Play(AudioSource source) { }
+    public void Stop(AudioSource source) { }
+    public void VolumeChanged(AudioSource source) { }
+}
+
+/// <summary>Knows the length of every clip by its asset name and hands playback to a backend.</summary>
+public sealed class AudioSystem
+{
+    private readonly Func<string, float> lengthOf;
+
+    public AudioSystem(Func<string, float> lengthOf, IAudioBackend backend)
+    {
+        this.lengthOf = lengthOf;
+        Backend = backend;
+    }
+
+    public IAudioBackend Backend { get; set; }
+
+    /// <summary>Every Play call of the run, in order, by clip name; tests read what sounded.</summary>
+    public List<string> Played { get; } = new();
+
+    public float Length(string clip) => string.IsNullOrEmpty(clip) ? 0 : lengthOf(clip);
+
+    internal void Play(AudioSource s)
+    {
+        Played.Add(s.clip);
+        Backend.Play(s);
+    }
+
+    internal void Stop(AudioSource s) => Backend.Stop(s);
+    internal void VolumeChanged(AudioSource s) => Backend.VolumeChanged(s);
+}

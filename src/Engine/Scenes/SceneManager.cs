@@ -1,0 +1,156 @@
+using Encantados.Engine.Content;
+using Encantados.Engine.Core;
+
+namespace Encantados.Engine.Scenes;
+
+/// <summary>A scene being read in the background. It replaces the current scene at the end of the
+/// first frame on which it is both read and allowed to activate.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    /// <summary>Holds the finished load back until set; the loading screen sets it when its bar is full.</summary>
+    public bool AllowActivation { get; set; } = true;
+
+    public bool IsDone => Task?.IsCompleted ?? false;
+
+    public bool Failed => Task is { IsCompleted: true } t && (t.IsFaulted || t.IsCanceled);
+
+    public float Progress => IsDone ? 1f : 0.5f;
+
+    internal Task<SceneData>? Task { get; set; }
+    internal bool Consumed { get; set; }
+}
+
+/// <summary>Loads scenes by name, at once or in the background. Every name is looked up in the
+/// catalogue first; a name that is not there loads nothing and says so in the debug log.</summary>
+public sealed class SceneManager
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, SceneData> cache = new(StringComparer.Ordinal);
+    private readonly object cacheGate = new();
+    private readonly List<SceneLoadOperation> background = new();
+    private string? pendingNow;
+
+    internal SceneManager(Runtime runtime, SceneCatalog catalog, SceneLoader loader, bool readInBackground)
+    {
+        this.runtime = runtime;
+        Catalog = catalog;
+        Loader = loader;
+        ReadInBackground = readInBackground;
+    }
+
+    public SceneCatalog Catalog { get; }
+    public SceneLoader Loader { get; }
+
+    /// <summary>Headless runs read background loads at once, so a test's frames are repeatable.</summary>
+    public bool ReadInBackground { get; }
+
+    /// <summary>The name of the active scene; "" before the first scene.</summary>
+    public string ActiveSceneName => runtime.CurrentScene?.Name ?? "";
+
+    public bool HasPendingChange => pendingNow is not null || background.Any(b => !b.Consumed);
+
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!Catalog.Contains(name))
+        {
+            runtime.Log.Write($"scene '{name}' is not in the scene catalogue; nothing loaded");
+            return false;
+        }
+        pendingNow = name;
+        return true;
+    }
+
+    /// <summary>Starts reading a scene in the background. Null when the name is not in the catalogue.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        if (!Catalog.Contains(name))
+        {
+            runtime.Log.Write($"scene '{name}' is not in the scene catalogue; nothing loaded");
+            return null;
+        }
+        var op = new SceneLoadOperation(name);
+        op.Task = ReadInBackground
+            ? System.Threading.Tasks.Task.Run(() => Read(name))
+            : ReadNow(name);
+        background.Add(op);
+        return op;
+    }
+
+    private Task<SceneData> ReadNow(string name)
+    {
+        try
+        {
+            return System.Threading.Tasks.Task.FromResult(Read(name));
+        }
+        catch (ContentException e)
+        {
+            return System.Threading.Tasks.Task.FromException<SceneData>(e);
+        }
+    }
+
+    /// <summary>Reads and checks a scene file once; later loads of the same scene reuse the result.</summary>
+    public SceneData Read(string name)
+    {
+        lock (cacheGate)
+            if (cache.TryGetValue(name, out var hit))
+                return hit;
+        if (!Catalog.TryGetFile(name, out var file))
+            throw new ContentException(name, null, null, "is not in the scene catalogue");
+        var data = Loader.Load(file);
+        lock (cacheGate)
+            cache[name] = data;
+        return data;
+    }
+
+    /// <summary>The scene to switch to at the end of this frame, if any: a load at once wins over
+    /// background loads; a background load goes when read and allowed.</summary>
+    internal SceneData? TakeChange()
+    {
+        if (pendingNow is string now)
+        {
+            pendingNow = null;
+            foreach (var b in background)
+                b.Consumed = true;
+            background.Clear();
+            try
+            {
+                return Read(now);
+            }
+            catch (ContentException e)
+            {
+                runtime.Log.Write($"scene '{now}' cannot be loaded: {e.Message}");
+                return null;
+            }
+        }
+        for (var i = 0; i < background.Count; i++)
+        {
+            var op = background[i];
+            if (!op.IsDone)
+                continue;
+            if (op.Failed)
+            {
+                runtime.Log.Write($"scene '{op.SceneName}' cannot be loaded: {op.Task!.Exception?.InnerException?.Message}");
+                op.Consumed = true;
+                background.RemoveAt(i--);
+                continue;
+            }
+            if (!op.AllowActivation)
+                continue;
+            op.Consumed = true;
+            background.RemoveAt(i);
+            return op.Task!.Result;
+        }
+        return null;
+    }
+
+    internal void CancelAll()
+    {
+        pendingNow = null;
+        background.Clear();
+    }
+}

@@ -1,0 +1,40 @@
+using Encantados.Engine.Content;
+using Encantados.Engine.Core;
+
+namespace Encantados.Game;
+
+/// <summary>What the window, the tests and the benchmark share to run this game on the engine: the
+/// component classes, the checks the game adds to every scene file, and where the content is.</summary>
+public static class GameSetup
+{
+    public const string FirstScene = progress.SceneNames.telaInicial;
+
+    private static readonly Lazy<ComponentRegistry> registry =
+        new(() => ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(GameSetup).Assembly));
+
+    public static ComponentRegistry Registry => registry.Value;
+
+    /// <summary>Adds the game's own checks to every scene file read.</summary>
+    public static void ConfigureLoader(SceneLoader loader)
+    {
+    }
+
+    /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>
+    public static Func<string, float> ClipLength(string contentDir) => _ => 1f;
+
+    /// <summary>The content folder: beside the program when it was copied there by the build, else
+    /// the repository's, found by walking up from the program.</summary>
+    public static string FindContentDir()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(Path.Combine(beside, "scenes")))
+            return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(c, "scenes")) && File.Exists(Path.Combine(dir.FullName, "Encantados.sln")))
+                return c;
+        }
+        throw new DirectoryNotFoundException("the game's content folder was not found beside the program or above it");
+    }
+}

@@ -1,0 +1,15 @@
+using Encantados.Engine.Hosting;
+using Encantados.Engine.Store;
+using Encantados.Game;
+
+namespace Encantados.Game.Tests.support;
+
+/// <summary>Starts the real game headless at a scene of content/, with an in-memory store unless a
+/// test brings its own.</summary>
+public static class TestGame
+{
+    public static string ContentDir { get; } = GameSetup.FindContentDir();
+
+    public static HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1) =>
+        HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir));
+}
