@@ -22,8 +22,8 @@ public static class GameSetup
     /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>
     public static Func<string, float> ClipLength(string contentDir) => _ => 1f;
 
-    /// <summary>The content folder: beside the program when it was copied there by the build, else
-    /// the repository's, found by walking up from the program.</summary>
+    /// <summary>The content folder: beside the program when it was copied there, else the
+    /// repository's, found by walking up from the program or named when the program was built.</summary>
     public static string FindContentDir()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
@@ -35,6 +35,12 @@ public static class GameSetup
             if (Directory.Exists(Path.Combine(c, "scenes")) && File.Exists(Path.Combine(dir.FullName, "Encantados.sln")))
                 return c;
         }
+        var built = System.Reflection.Assembly.GetEntryAssembly()?
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "ContentDir")?.Value;
+        if (built is not null && Directory.Exists(Path.Combine(built, "scenes")))
+            return built;
         throw new DirectoryNotFoundException("the game's content folder was not found beside the program or above it");
     }
 }

@@ -34,7 +34,7 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Index of the component in scene file order; the order of components within a step.</summary>
-    internal long Order { get; set; }
+    public long Order { get; internal set; }
 
     /// <summary>Enabled, created and on a shown object: the component takes part in the frame.</summary>
     public bool IsLive => enabled && IsCreated && !IsDestroyed && GameObject.ActiveInHierarchy;

@@ -43,6 +43,10 @@ public sealed class SceneManager
     }
 
     public SceneCatalog Catalog { get; }
+
+    /// <summary>Runs on the worker thread once a background load has read its scene; the window
+    /// prepares the scene's art there, behind the loading screen.</summary>
+    public Action<SceneData>? AfterBackgroundRead { get; set; }
     public SceneLoader Loader { get; }
 
     /// <summary>Headless runs read background loads at once, so a test's frames are repeatable.</summary>
@@ -75,7 +79,12 @@ public sealed class SceneManager
         }
         var op = new SceneLoadOperation(name);
         op.Task = ReadInBackground
-            ? System.Threading.Tasks.Task.Run(() => Read(name))
+            ? System.Threading.Tasks.Task.Run(() =>
+            {
+                var data = Read(name);
+                AfterBackgroundRead?.Invoke(data);
+                return data;
+            })
             : ReadNow(name);
         background.Add(op);
         return op;

@@ -1,0 +1,2 @@
+Console.WriteLine("the benchmark is being written");
+return 0;

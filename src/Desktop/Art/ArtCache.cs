@@ -1,0 +1,231 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Encantados.Desktop.Art;
+
+/// <summary>
+/// Supplies the game's pictures as RGBA pixels, rasterising SVGs only when the disk cache has no
+/// entry for their exact content and size. A launch with unchanged art reads everything back
+/// from the cache; a changed SVG (even one saved under the same name) is rendered again.
+/// </summary>
+/// <remarks>
+/// Only the SVG's own bytes are part of the key: editing an image it links to does not invalidate
+/// its entry. Old entries are never evicted; each is about 4 x width x height bytes.
+/// </remarks>
+public sealed class ArtCache
+{
+    // Anything that can change the pixels for the same SVG bytes goes into the key, so updating
+    // the renderer or this pipeline can never serve stale pictures.
+    private static readonly string KeyPrefix =
+        $"encantados-art 1 stretch-viewbox rgba8-straight\nSvg.Skia {VersionOf(typeof(Svg.Skia.SKSvg))}\nSkiaSharp {VersionOf(typeof(SkiaSharp.SKSurface))}\n";
+
+    // A temp file this old belongs to a writer that died; a live one finishes within seconds.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
+
+    private readonly string _contentDir;
+    private readonly string _cacheDir;
+    private readonly Action<string>? _log;
+    private bool _sweptTemps;
+
+    public ArtCache(string contentDir, string cacheDir, Action<string>? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentDir);
+        ArgumentException.ThrowIfNullOrEmpty(cacheDir);
+        _contentDir = contentDir;
+        _cacheDir = cacheDir;
+        _log = log;
+    }
+
+    /// <summary>
+    /// How many requests the last <see cref="Prepare"/> could not take from the disk cache and had
+    /// to render (or replace with the placeholder).
+    /// </summary>
+    public int LastRasterisedCount { get; private set; }
+
+    /// <summary>$XDG_CACHE_HOME/encantados/art, else ~/.cache/encantados/art.</summary>
+    public static string DefaultCacheDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        // The XDG rules say to ignore a relative value.
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(root, "encantados", "art");
+    }
+
+    /// <summary>
+    /// Returns pixels for every request. Cache hits are read back and misses rendered, all in
+    /// parallel; fresh renders are stored for the next launch.
+    /// </summary>
+    /// <remarks>
+    /// A missing or unreadable SVG never throws: it is logged once per file and comes back as a
+    /// magenta/black checker of the requested size, which is not cached, so the real drawing shows
+    /// as soon as it is fixed. Only cancellation and invalid sizes throw.
+    /// </remarks>
+    public IReadOnlyDictionary<ArtRequest, RasterImage> Prepare(IReadOnlyCollection<ArtRequest> requests, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        var distinct = requests.Distinct().ToArray();
+        foreach (var request in distinct)
+        {
+            ArgumentNullException.ThrowIfNull(request, nameof(requests));
+            ArgumentException.ThrowIfNullOrEmpty(request.AssetPath, nameof(requests));
+            if (request.Width <= 0 || request.Height <= 0 || (long)request.Width * request.Height * 4 > Array.MaxLength)
+            {
+                throw new ArgumentOutOfRangeException(nameof(requests), $"{request.AssetPath}: cannot rasterise at {request.Width}x{request.Height}");
+            }
+        }
+
+        SweepStaleTemps();
+
+        var results = new ConcurrentDictionary<ArtRequest, RasterImage>();
+        var brokenFiles = new ConcurrentDictionary<string, string>();
+        var notes = new ConcurrentQueue<string>();
+        var rasterised = 0;
+        var options = new ParallelOptions { CancellationToken = ct, MaxDegreeOfParallelism = Environment.ProcessorCount };
+        try
+        {
+            Parallel.ForEach(distinct, options, request =>
+            {
+                var image = PrepareOne(request, brokenFiles, notes, out var fromCache);
+                if (!fromCache)
+                {
+                    Interlocked.Increment(ref rasterised);
+                }
+
+                results[request] = image;
+            });
+        }
+        finally
+        {
+            LastRasterisedCount = rasterised;
+            // Logged here rather than from the workers so the callback needn't be thread-safe.
+            foreach (var (_, line) in brokenFiles.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            {
+                _log?.Invoke(line);
+            }
+
+            foreach (var note in notes.Distinct().Order(StringComparer.Ordinal))
+            {
+                _log?.Invoke(note);
+            }
+        }
+
+        return new Dictionary<ArtRequest, RasterImage>(results);
+    }
+
+    private RasterImage PrepareOne(ArtRequest request, ConcurrentDictionary<string, string> brokenFiles, ConcurrentQueue<string> notes, out bool fromCache)
+    {
+        fromCache = false;
+        var sourcePath = Path.Combine(_contentDir, request.AssetPath);
+        byte[] svgBytes;
+        try
+        {
+            svgBytes = File.ReadAllBytes(sourcePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : OneLine(e.Message);
+            brokenFiles.TryAdd(request.AssetPath, $"art: missing {request.AssetPath} ({reason}); showing placeholder");
+            return Placeholder.Checker(request.Width, request.Height);
+        }
+
+        var entryPath = Path.Combine(_cacheDir, EntryName(svgBytes, request.Width, request.Height));
+        try
+        {
+            switch (CacheEntry.TryRead(entryPath, request.Width, request.Height, out var cached))
+            {
+                case CacheEntry.ReadResult.Hit:
+                    fromCache = true;
+                    return cached!;
+                case CacheEntry.ReadResult.Corrupt:
+                    notes.Enqueue($"art: cache entry for {request.AssetPath} at {request.Width}x{request.Height} was damaged; rendering it again");
+                    break;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable cache costs a render, never the picture.
+            notes.Enqueue($"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
+        }
+
+        RasterImage image;
+        try
+        {
+            image = SvgRasteriser.Rasterise(svgBytes, sourcePath, request.Width, request.Height, out var warning);
+            if (warning is not null)
+            {
+                // Kept out of the cache so the complaint repeats each launch, and so the right
+                // picture appears by itself once the cause is fixed outside the SVG.
+                notes.Enqueue($"art: {request.AssetPath} {warning}");
+                return image;
+            }
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            brokenFiles.TryAdd(request.AssetPath, $"art: cannot render {request.AssetPath} ({e.GetType().Name}: {OneLine(e.Message)}); showing placeholder");
+            return Placeholder.Checker(request.Width, request.Height);
+        }
+
+        try
+        {
+            Directory.CreateDirectory(_cacheDir);
+            CacheEntry.WriteAtomically(entryPath, image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notes.Enqueue($"art: cannot write cache {_cacheDir}: {OneLine(e.Message)}");
+        }
+
+        return image;
+    }
+
+    private static string EntryName(byte[] svgBytes, int width, int height)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes($"{KeyPrefix}{width}x{height}\n"));
+        hash.AppendData(svgBytes);
+        return $"{Convert.ToHexStringLower(hash.GetHashAndReset())}-{width}x{height}{CacheEntry.Extension}";
+    }
+
+    private void SweepStaleTemps()
+    {
+        if (_sweptTemps)
+        {
+            return;
+        }
+
+        _sweptTemps = true;
+        try
+        {
+            if (!Directory.Exists(_cacheDir))
+            {
+                return;
+            }
+
+            var cutoff = DateTime.UtcNow - StaleTempAge;
+            foreach (var temp in Directory.EnumerateFiles(_cacheDir, "*" + CacheEntry.TempExtension))
+            {
+                if (File.GetLastWriteTimeUtc(temp) < cutoff)
+                {
+                    CacheEntry.TryDelete(temp);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+
+    private static string VersionOf(Type type)
+    {
+        var assembly = type.Assembly;
+        return assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString()
+            ?? "unknown";
+    }
+}

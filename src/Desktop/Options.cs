@@ -1,0 +1,101 @@
+namespace Encantados.Desktop;
+
+/// <summary>The command line of the executable, for designers and tests.</summary>
+public sealed class Options
+{
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Check { get; private set; }
+    public bool Help { get; private set; }
+    public string? Screenshot { get; private set; }
+    public float ScreenshotAfter { get; private set; } = 1f;
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string? ContentDir { get; private set; }
+    public bool Windowed { get; private set; }
+    /// <summary>Quit after this many seconds (benchmarks and smoke tests).</summary>
+    public float? QuitAfter { get; private set; }
+    public string? FirstFrameReport { get; private set; }
+    public bool EmptyWindow { get; private set; }
+
+    public const string Usage = """
+        usage: encantados [options]
+          --data-dir DIR     keep the preference file and the log in DIR
+                             (default: $XDG_DATA_HOME/encantados, or ~/.local/share/encantados)
+          --scene NAME       start at a scene of the catalogue instead of the title screen
+          --check            read and check every scene in content/ and exit; one line per fault
+          --content DIR      use another content folder
+          --size WxH         window size in pixels (default 1280x720)
+          --windowed         open in a window even if full screen was chosen before
+          --screenshot FILE  save a PNG of the window after --after seconds, then quit
+          --after SECONDS    when to take the screenshot (default 1)
+          --quit-after SECS  quit by itself after this many seconds
+          --help             show this text
+        """;
+
+    /// <summary>Parses the arguments; an error names the bad option.</summary>
+    public static Options Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--scene": o.Scene = Next(); break;
+                    case "--check": o.Check = true; break;
+                    case "--content": o.ContentDir = Next(); break;
+                    case "--windowed": o.Windowed = true; break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--after": o.ScreenshotAfter = Seconds(a, Next()); break;
+                    case "--quit-after": o.QuitAfter = Seconds(a, Next()); break;
+                    case "--first-frame-report": o.FirstFrameReport = Next(); break;
+                    case "--empty-window": o.EmptyWindow = true; break;
+                    case "--size":
+                    {
+                        var v = Next();
+                        var parts = v.Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240 || w > 8192 || h > 8192)
+                            throw new FormatException($"--size expects WIDTHxHEIGHT such as 1280x720, got '{v}'");
+                        o.Width = w;
+                        o.Height = h;
+                        break;
+                    }
+                    case "--help" or "-h": o.Help = true; break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return o;
+            }
+        }
+        return o;
+    }
+
+    private static float Seconds(string option, string v) =>
+        float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0 && s < 86400
+            ? s
+            : throw new FormatException($"{option} expects a number of seconds, got '{v}'");
+
+    /// <summary>The user's data folder for the game.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "encantados");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "encantados");
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Encantados.Engine.Input;
+using Raylib_cs;
+
+namespace Encantados.Desktop.Platform;
+
+/// <summary>Reads mouse and keyboard each frame. On a computer without a touch screen one touch is
+/// made from the mouse, so touch-driven play works with a mouse too.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyboardKey Key, string Name)[] KeyNames = BuildKeys();
+
+    private bool touchDown;
+    private Vector2 touchLast;
+    private double touchChangedAt;
+
+    public void Poll(InputFrame frame)
+    {
+        frame.Pointer = Raylib.GetMousePosition();
+        var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+        for (var b = 0; b < 3; b++)
+        {
+            frame.Down[b] = Raylib.IsMouseButtonPressed(buttons[b]);
+            frame.Up[b] = Raylib.IsMouseButtonReleased(buttons[b]);
+            frame.Held[b] = Raylib.IsMouseButtonDown(buttons[b]);
+        }
+        frame.Scroll = Raylib.GetMouseWheelMove();
+        frame.KeysHeld.Clear();
+        foreach (var (key, name) in KeyNames)
+        {
+            if (Raylib.IsKeyPressed(key))
+                frame.KeysDown.Add(name);
+            if (Raylib.IsKeyDown(key))
+                frame.KeysHeld.Add(name);
+        }
+        EmulateTouch(frame);
+    }
+
+    private void EmulateTouch(InputFrame frame)
+    {
+        var now = Raylib.GetTime();
+        var p = frame.Pointer;
+        if (frame.Down[0])
+        {
+            touchDown = true;
+            touchLast = p;
+            touchChangedAt = now;
+            frame.Touches.Add(new Touch(0, p, Vector2.Zero, 0, TouchPhase.Began));
+            return;
+        }
+        if (!touchDown)
+            return;
+        var delta = p - touchLast;
+        var since = (float)(now - touchChangedAt);
+        if (frame.Up[0] || !frame.Held[0])
+        {
+            touchDown = false;
+            frame.Touches.Add(new Touch(0, p, delta, since, TouchPhase.Ended));
+            return;
+        }
+        if (delta != Vector2.Zero)
+        {
+            frame.Touches.Add(new Touch(0, p, delta, since, TouchPhase.Moved));
+            touchLast = p;
+            touchChangedAt = now;
+        }
+        else
+        {
+            frame.Touches.Add(new Touch(0, p, Vector2.Zero, since, TouchPhase.Stationary));
+        }
+    }
+
+    private static (KeyboardKey, string)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, string)>
+        {
+            (KeyboardKey.Space, "space"), (KeyboardKey.Escape, "escape"), (KeyboardKey.Enter, "return"),
+            (KeyboardKey.Backspace, "backspace"), (KeyboardKey.Tab, "tab"),
+            (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"), (KeyboardKey.Up, "up"), (KeyboardKey.Down, "down"),
+            (KeyboardKey.F11, "f11"),
+        };
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++)
+            list.Add((k, ((char)('a' + (k - KeyboardKey.A))).ToString()));
+        for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++)
+            list.Add((k, ((char)('0' + (k - KeyboardKey.Zero))).ToString()));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Encantados.Engine.Core;
+using Encantados.Engine.Media;
+using Encantados.Engine.Ui;
+using Encantados.Engine.World;
+using Raylib_cs;
+using EngineImage = Encantados.Engine.Ui.Image;
+
+namespace Encantados.Desktop.Rendering;
+
+/// <summary>Draws a frame: the world's sprites through the main camera, then the canvases in their
+/// order, then the immediate-mode windows. Interface rectangles come from the same layout the
+/// engine hit-tests with, so what is drawn is what is clicked.</summary>
+public sealed class SceneRenderer
+{
+    private readonly Runtime runtime;
+    private readonly TextureStore textures;
+    private readonly FontSet fonts;
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<string> lines = new();
+
+    public SceneRenderer(Runtime runtime, TextureStore textures, FontSet fonts)
+    {
+        this.runtime = runtime;
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    public void Draw()
+    {
+        var cam = runtime.MainCamera;
+        Raylib.ClearBackground(cam is null ? Color.Black : ToColor(cam.backgroundColor));
+        if (cam is not null)
+            DrawWorld(cam);
+        DrawCanvases();
+        DrawGui();
+    }
+
+    // ---- World ----
+
+    private void DrawWorld(Camera cam)
+    {
+        sprites.Clear();
+        foreach (var c in runtime.AllComponents)
+            if (c is SpriteRenderer s && s.IsLive && s.GameObject.GetComponentInParent<Canvas>() is null)
+                sprites.Add(s);
+        sprites.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : CompareOrder(a, b));
+        foreach (var s in sprites)
+        {
+            var b = s.Bounds;
+            var tl = cam.WorldToScreenPoint(new Vector3(b.X, b.Bottom, 0));
+            var br = cam.WorldToScreenPoint(new Vector3(b.Right, b.Y, 0));
+            var dest = new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+            var tex = textures.Get(s.sprite);
+            var scale = s.GameObject.Transform.LossyScale;
+            var rotation = -s.GameObject.Transform.EulerAngles.Z;
+            if (tex is { } t)
+                DrawTexture(t, dest, ToColor(s.color), rotation, scale.X < 0, scale.Y < 0);
+            else if (string.IsNullOrEmpty(s.sprite))
+                Raylib.DrawRectangleRec(dest, ToColor(s.color));
+        }
+        foreach (var c in runtime.AllComponents)
+            if (c is ParticleSystem p && p.IsLive && p.IsPlaying && p.GameObject.GetComponentInParent<Canvas>() is null)
+                DrawSparks(cam, p);
+    }
+
+    private void DrawSparks(Camera cam, ParticleSystem p)
+    {
+        var centre = cam.WorldToScreenPoint(p.GameObject.Transform.Position);
+        var pxPerUnit = Raylib.GetScreenHeight() / (cam.orthographicSize * 2f);
+        var t = p.Elapsed;
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12f + t * 1.7f;
+            var r = p.radius * pxPerUnit * (0.6f + 0.4f * MathF.Sin(t * 3f + i));
+            var alpha = 0.5f + 0.5f * MathF.Sin(t * 5f + i * 1.3f);
+            Raylib.DrawCircleV(new Vector2(centre.X + MathF.Cos(a) * r, centre.Y + MathF.Sin(a) * r), 2.5f + 2f * alpha, ToColor(p.color.WithAlpha(p.color.A * alpha)));
+        }
+    }
+
+    // ---- Canvases ----
+
+    private void DrawCanvases()
+    {
+        canvases.Clear();
+        foreach (var c in runtime.AllComponents)
+            if (c is Canvas cv && cv.IsLive)
+                canvases.Add(cv);
+        canvases.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : CompareOrder(a, b));
+        var (scale, _, _) = Canvas.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        foreach (var cv in canvases)
+            foreach (var child in cv.GameObject.Children)
+                DrawElement(child, scale);
+    }
+
+    private void DrawElement(GameObject o, float scale)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+            return;
+        if (o.Rect is not null)
+        {
+            var r = Canvas.ToScreen(o.CanvasRect, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            var button = o.GetComponent<Button>();
+            foreach (var c in o.Components)
+            {
+                if (!c.IsLive)
+                    continue;
+                switch (c)
+                {
+                    case EngineImage img:
+                        DrawImage(img, rect, button);
+                        break;
+                    case VideoPlayer v when v.frames.Length > 0:
+                        if (textures.Get(v.frames[v.CurrentFrame]) is { } vt)
+                            DrawTexture(vt, rect, Color.White, 0, false, false);
+                        break;
+                    case Slider s:
+                        DrawSlider(s, rect);
+                        break;
+                    case Toggle t:
+                        DrawToggle(t, rect, scale);
+                        break;
+                    case Outline ol when o.GetComponent<EngineImage>() is { IsLive: true }:
+                        var d = ol.effectDistance * scale;
+                        var outer = new Rectangle(rect.X - d, rect.Y - d, rect.Width + 2 * d, rect.Height + 2 * d);
+                        Raylib.DrawRectangleRoundedLinesEx(outer, 0.35f, 12, MathF.Max(2f, d * 0.8f), ToColor(ol.effectColor));
+                        break;
+                    case Text txt:
+                        DrawText(txt, rect, scale);
+                        break;
+                }
+            }
+        }
+        foreach (var child in o.Children)
+            DrawElement(child, scale);
+    }
+
+    private void DrawImage(EngineImage img, Rectangle rect, Button? button)
+    {
+        var tint = img.color;
+        if (button is not null && button.GameObject == img.GameObject)
+        {
+            if (!button.interactable)
+                tint = tint with { R = tint.R * 0.55f, G = tint.G * 0.55f, B = tint.B * 0.55f };
+            else if (button.IsPressed)
+                tint = tint with { R = tint.R * 0.8f, G = tint.G * 0.8f, B = tint.B * 0.8f };
+            else if (button.IsHovered)
+                tint = tint with { R = MathF.Min(1, tint.R * 1.15f + 0.05f), G = MathF.Min(1, tint.G * 1.15f + 0.05f), B = MathF.Min(1, tint.B * 1.1f + 0.05f) };
+        }
+        var colour = ToColor(tint);
+        if (textures.Get(img.sprite) is { } t)
+        {
+            if (img.preserveAspect && t.Height > 0)
+                rect = Fit(rect, t.Width / (float)t.Height);
+            DrawTexture(t, rect, colour, 0, false, false);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, colour);
+        }
+    }
+
+    private void DrawSlider(Slider s, Rectangle rect)
+    {
+        var bg = textures.Get(s.backgroundSprite);
+        if (bg is { } b)
+            DrawTexture(b, rect, ToColor(s.backgroundColor), 0, false, false);
+        else
+            Raylib.DrawRectangleRounded(rect, 0.5f, 8, ToColor(s.backgroundColor));
+        var k = Math.Clamp(s.Normalised, 0f, 1f);
+        if (k <= 0)
+            return;
+        var fillRect = rect with { Width = rect.Width * k };
+        if (textures.Get(s.fillSprite) is { } f)
+        {
+            // The fill shows the left part of its picture, so the art is cut, not squashed.
+            var src = new Rectangle(0, 0, f.Width * k, f.Height);
+            Raylib.DrawTexturePro(f, src, fillRect, Vector2.Zero, 0, ToColor(s.fillColor));
+        }
+        else
+        {
+            Raylib.DrawRectangleRounded(fillRect, 0.5f, 8, ToColor(s.fillColor));
+        }
+    }
+
+    private void DrawToggle(Toggle t, Rectangle rect, float scale)
+    {
+        var side = rect.Height;
+        var box = new Rectangle(rect.X, rect.Y, side, side);
+        Raylib.DrawRectangleRounded(box, 0.25f, 6, new Color(250, 240, 215, 235));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, MathF.Max(2, 3 * scale), new Color(90, 55, 25, 255));
+        if (!t.isOn)
+            return;
+        var a = new Vector2(box.X + side * 0.22f, box.Y + side * 0.52f);
+        var m = new Vector2(box.X + side * 0.42f, box.Y + side * 0.74f);
+        var e = new Vector2(box.X + side * 0.80f, box.Y + side * 0.26f);
+        var thick = MathF.Max(3, side * 0.12f);
+        Raylib.DrawLineEx(a, m, thick, new Color(40, 120, 50, 255));
+        Raylib.DrawLineEx(m, e, thick, new Color(40, 120, 50, 255));
+    }
+
+    private void DrawText(Text txt, Rectangle rect, float scale)
+    {
+        if (string.IsNullOrEmpty(txt.text))
+            return;
+        var font = txt.bold ? fonts.Bold : fonts.Regular;
+        var size = MathF.Max(6f, txt.fontSize * scale);
+        var spacing = size / 40f;
+        var text = fonts.Drawable(txt.text);
+        Wrap(font, text, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
+        var lineHeight = size * 1.2f;
+        var blockHeight = lines.Count * lineHeight;
+        var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
+        var colour = ToColor(txt.color);
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f));
+        foreach (var line in lines)
+        {
+            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = txt.alignment switch
+            {
+                TextAlign.Center => rect.X + (rect.Width - w) / 2f,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X,
+            };
+            // A soft shadow keeps light text readable over busy art.
+            Raylib.DrawTextEx(font, line, new Vector2(x + size * 0.05f, y + size * 0.06f), size, spacing, shadow);
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, colour);
+            y += lineHeight;
+        }
+    }
+
+    private void Wrap(Font font, string text, float size, float spacing, float width)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+            lines.Add(current);
+        }
+    }
+
+    // ---- Immediate-mode windows ----
+
+    private void DrawGui()
+    {
+        foreach (var cmd in runtime.Gui.Commands)
+        {
+            var r = new Rectangle(cmd.Rect.X, cmd.Rect.Y, cmd.Rect.Width, cmd.Rect.Height);
+            switch (cmd.Kind)
+            {
+                case GuiCommandKind.Window:
+                    Raylib.DrawRectangleRounded(r, 0.06f, 8, new Color(28, 36, 34, 235));
+                    Raylib.DrawRectangleRoundedLinesEx(r, 0.06f, 8, 2, new Color(214, 170, 90, 255));
+                    GuiText(cmd.Text, new Rectangle(r.X, r.Y + 2, r.Width, Gui.TitleHeight), 15, true);
+                    break;
+                case GuiCommandKind.Label:
+                    GuiText(cmd.Text, r, 14, false);
+                    break;
+                case GuiCommandKind.Button:
+                    Raylib.DrawRectangleRounded(r, 0.3f, 6, cmd.Hovered ? new Color(150, 98, 48, 255) : new Color(112, 72, 36, 255));
+                    Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1, new Color(230, 190, 120, 255));
+                    GuiText(cmd.Text, r, 14, true);
+                    break;
+            }
+        }
+    }
+
+    private void GuiText(string text, Rectangle r, float size, bool centre)
+    {
+        text = fonts.Drawable(text);
+        var w = Raylib.MeasureTextEx(fonts.Regular, text, size, 1).X;
+        var x = centre ? r.X + (r.Width - w) / 2f : r.X;
+        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, new Color(245, 235, 210, 255));
+    }
+
+    // ---- Helpers ----
+
+    private static int CompareOrder(Component a, Component b) => a.Order.CompareTo(b.Order);
+
+    private static Rectangle Fit(Rectangle r, float aspect)
+    {
+        var w = r.Width;
+        var h = w / aspect;
+        if (h > r.Height)
+        {
+            h = r.Height;
+            w = h * aspect;
+        }
+        return new Rectangle(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
+    }
+
+    private static void DrawTexture(Texture2D t, Rectangle dest, Color tint, float rotation, bool flipX, bool flipY)
+    {
+        var src = new Rectangle(0, 0, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
+        if (rotation == 0 || MathF.Abs(rotation % 360) < 0.01f)
+        {
+            Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        var centre = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
+        var d = new Rectangle(centre.X, centre.Y, dest.Width, dest.Height);
+        Raylib.DrawTexturePro(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
+    }
+
+    private static Color ToColor(Colour c) =>
+        new((byte)(Math.Clamp(c.R, 0, 1) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0, 1) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0, 1) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0, 1) * 255f + 0.5f));
+}

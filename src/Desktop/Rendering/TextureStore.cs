@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Encantados.Desktop.Art;
+using Encantados.Engine.Content;
+using Encantados.Engine.Ui;
+using Image = Encantados.Engine.Ui.Image;
+using Encantados.Engine.World;
+using Raylib_cs;
+
+namespace Encantados.Desktop.Rendering;
+
+/// <summary>
+/// The textures of the current scene. When a scene is read, its art is rasterised in parallel
+/// (from the disk cache when the SVG is unchanged); what is shown at the start is uploaded before
+/// the first frame, the rest is prepared in the background and uploaded when first drawn. Art the
+/// next scene does not use is unloaded at the change.
+/// </summary>
+public sealed unsafe class TextureStore : IDisposable
+{
+    /// <summary>Pixels per world unit of a 1080-pixel-high view at camera size 5.</summary>
+    public const float PixelsPerUnit = 108f;
+    private const int MaxSide = 4096;
+
+    private readonly ArtCache cache;
+    private readonly Action<string> log;
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, RasterImage> ready = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ArtRequest> wanted = new(StringComparer.Ordinal);
+
+    public TextureStore(ArtCache cache, Action<string> log)
+    {
+        this.cache = cache;
+        this.log = log;
+    }
+
+    public int Loaded => textures.Count;
+
+    /// <summary>What a scene's art needs, by asset: the largest size at which it is drawn.</summary>
+    public static Dictionary<string, (ArtRequest Request, bool ShownAtStart)> Requests(SceneData scene)
+    {
+        var result = new Dictionary<string, (ArtRequest, bool)>(StringComparer.Ordinal);
+        foreach (var o in scene.Objects)
+            Walk(o, true, Vector3.One, result);
+        return result;
+    }
+
+    private static void Walk(ObjectData o, bool shown, Vector3 parentScale, Dictionary<string, (ArtRequest, bool)> result)
+    {
+        shown &= o.Active;
+        var scale = parentScale * o.Scale;
+        Vector2? worldSize = null;
+        foreach (var c in o.Components)
+            if (c.Type == typeof(SpriteRenderer))
+                worldSize = c.Fields.FirstOrDefault(f => f.Field.Name == nameof(SpriteRenderer.size))?.Value as Vector2? ?? Vector2.One;
+        foreach (var c in o.Components)
+            foreach (var f in c.Fields)
+            {
+                if (f.Value is not (string or string[]) || !IsArt(c.Type, f.Field.Name, f.Field))
+                    continue;
+                int w, h;
+                if (o.Rect is { } r)
+                {
+                    w = (int)MathF.Ceiling(r.Width);
+                    h = (int)MathF.Ceiling(r.Height);
+                }
+                else if (worldSize is { } ws)
+                {
+                    w = (int)MathF.Ceiling(ws.X * MathF.Abs(scale.X) * PixelsPerUnit);
+                    h = (int)MathF.Ceiling(ws.Y * MathF.Abs(scale.Y) * PixelsPerUnit);
+                }
+                else
+                {
+                    w = h = 512;
+                }
+                w = Math.Clamp(w, 8, MaxSide);
+                h = Math.Clamp(h, 8, MaxSide);
+                var assets = f.Value as string[] ?? new[] { (string)f.Value! };
+                foreach (var a in assets)
+                {
+                    if (string.IsNullOrEmpty(a))
+                        continue;
+                    // Only the first of a set of frames shows at the start.
+                    var atStart = shown && (f.Value is string || a == assets[0]);
+                    if (result.TryGetValue(a, out var old))
+                        result[a] = (new ArtRequest(a, Math.Max(w, old.Item1.Width), Math.Max(h, old.Item1.Height)), old.Item2 || atStart);
+                    else
+                        result[a] = (new ArtRequest(a, w, h), atStart);
+                }
+            }
+        foreach (var child in o.Children)
+            Walk(child, shown, scale, result);
+    }
+
+    private static bool IsArt(Type owner, string field, System.Reflection.FieldInfo info) =>
+        field is "sprite" or "frames" or "backgroundSprite" or "fillSprite" || info.IsDefined(typeof(ArtAttribute), false)
+        || owner == typeof(Image) && field == nameof(Image.sprite);
+
+    /// <summary>Rasterises a scene's art on a worker thread, ahead of its activation.</summary>
+    public void PrepareInBackground(SceneData scene)
+    {
+        var reqs = Requests(scene).Values.Select(v => v.Request).Where(r => !ready.ContainsKey(r.AssetPath)).ToList();
+        Rasterise(reqs);
+    }
+
+    /// <summary>On the main thread, just before a scene is built: uploads what shows at the start and
+    /// leaves the rest to the background.</summary>
+    public void BeginScene(SceneData scene)
+    {
+        var reqs = Requests(scene);
+        foreach (var name in textures.Keys.ToList())
+            if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height))
+            {
+                Raylib.UnloadTexture(textures[name]);
+                textures.Remove(name);
+            }
+        foreach (var name in ready.Keys)
+            if (!reqs.ContainsKey(name))
+                ready.TryRemove(name, out _);
+        foreach (var (name, (req, _)) in reqs)
+            wanted[name] = req;
+        var now = reqs.Values.Where(v => v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
+        Rasterise(now);
+        foreach (var r in now)
+            Upload(r.AssetPath);
+        var later = reqs.Values.Where(v => !v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
+        if (later.Count > 0)
+            Task.Run(() => Rasterise(later));
+    }
+
+    /// <summary>The texture of an asset, uploading (and if need be rasterising) it on first use.</summary>
+    public Texture2D? Get(string asset)
+    {
+        if (string.IsNullOrEmpty(asset))
+            return null;
+        if (textures.TryGetValue(asset, out var t))
+            return t;
+        if (!ready.ContainsKey(asset))
+        {
+            var req = wanted.TryGetValue(asset, out var w) ? w : new ArtRequest(asset, 512, 512);
+            Rasterise(new[] { req });
+        }
+        return Upload(asset);
+    }
+
+    private void Rasterise(IReadOnlyCollection<ArtRequest> reqs)
+    {
+        if (reqs.Count == 0)
+            return;
+        try
+        {
+            foreach (var (req, img) in cache.Prepare(reqs))
+                ready[req.AssetPath] = img;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log($"art could not be prepared: {e.Message}");
+        }
+    }
+
+    private Texture2D? Upload(string asset)
+    {
+        if (!ready.TryRemove(asset, out var img))
+            return null;
+        fixed (byte* p = img.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            textures[asset] = tex;
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+}

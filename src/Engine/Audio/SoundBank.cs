@@ -1,0 +1,73 @@
+using System.Collections.ObjectModel;
+using Encantados.Engine.Content;
+
+namespace Encantados.Engine.Audio;
+
+/// <summary>
+/// The game's sounds and music, as definitions in <c>content/audio/NAME.json</c> that are
+/// synthesised on demand. Loading only parses (cheap, so the headless engine can do it at
+/// start-up); rendering is left to whoever plays the sound, and is deterministic, so the caller
+/// may cache the samples.
+/// </summary>
+public sealed class SoundBank
+{
+    private readonly Dictionary<string, SoundDefinition> _sounds;
+    private readonly ReadOnlyCollection<string> _names;
+
+    private SoundBank(Dictionary<string, SoundDefinition> sounds)
+    {
+        _sounds = sounds;
+        _names = Array.AsReadOnly(sounds.Keys.Order(StringComparer.Ordinal).ToArray());
+    }
+
+    public static SoundBank Empty { get; } = new(new Dictionary<string, SoundDefinition>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Parses every <c>*.json</c> in <paramref name="audioDir"/>; a sound's name is its file name
+    /// without extension. A missing folder gives an empty bank.
+    /// </summary>
+    /// <exception cref="ContentException">A file is malformed; the message names file, track and field.</exception>
+    public static SoundBank Load(string audioDir)
+    {
+        ArgumentNullException.ThrowIfNull(audioDir);
+        if (!Directory.Exists(audioDir))
+            return Empty;
+
+        var files = Directory.GetFiles(audioDir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        var sounds = new Dictionary<string, SoundDefinition>(files.Length, StringComparer.Ordinal);
+        foreach (var file in files)
+            sounds[Path.GetFileNameWithoutExtension(file)] = SoundFileReader.Read(file);
+        return new SoundBank(sounds);
+    }
+
+    /// <summary>Sound names in ordinal order.</summary>
+    public IReadOnlyCollection<string> Names => _names;
+
+    public bool Contains(string name) => _sounds.ContainsKey(name);
+
+    /// <summary>Length of one play of the sound in seconds, repeats of a loop not counted.</summary>
+    public float LengthSeconds(string name) => Get(name).LengthSeconds;
+
+    public bool Loops(string name) => Get(name).Loops;
+
+    /// <summary>
+    /// Synthesises one play of the sound at 8000 to 192000 Hz: mono samples in -1..1, exactly
+    /// round(<see cref="LengthSeconds"/> × <paramref name="sampleRate"/>) long. A looping sound's
+    /// last sample flows into its first, so the clip can be repeated back to back.
+    /// </summary>
+    public float[] Render(string name, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, 192000);
+        return SoundRenderer.Render(Get(name), sampleRate);
+    }
+
+    private SoundDefinition Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return _sounds.TryGetValue(name, out var sound)
+            ? sound
+            : throw new KeyNotFoundException($"No sound named '{name}' in the sound bank.");
+    }
+}

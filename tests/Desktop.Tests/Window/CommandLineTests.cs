@@ -1,0 +1,41 @@
+namespace Encantados.Desktop.Tests.Window;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--size", "huge" }, "--size expects WIDTHxHEIGHT")]
+    [InlineData(new[] { "--after", "soon" }, "--after expects a number of seconds")]
+    public void BadOptionIsNamed(string[] args, string message)
+    {
+        Options.Parse(args, out var error);
+        Assert.NotNull(error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void OptionsAreRead()
+    {
+        var o = Options.Parse(new[] { "--data-dir", "/tmp/x", "--scene", "orla", "--check", "--size", "800x600" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(("/tmp/x", "orla", true, 800, 600), (o.DataDir, o.Scene, o.Check, o.Width, o.Height));
+    }
+
+    [Fact]
+    public void UnknownSceneNameIsRefusedBeforeAnyWindowOpens()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "encantados-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = GameProcess.Run(new[] { "--data-dir", dir, "--scene", "atlantida" }, dir, noDisplay: true);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("there is no scene 'atlantida'", r.Errors);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, true);
+        }
+    }
+}

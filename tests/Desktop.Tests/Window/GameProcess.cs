@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Encantados.Desktop.Tests.Window;
+
+/// <summary>Runs the built game executable, under Xvfb when there is no display.</summary>
+public static class GameProcess
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "encantados.dll");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
+    public static bool CanOpenWindow(out string reason)
+    {
+        reason = "";
+        if (HasDisplay || XvfbRun is not null)
+            return true;
+        reason = "no display and no Xvfb (install the xvfb package to run the window tests)";
+        return false;
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the game with the given arguments; the environment gets a private cache folder.</summary>
+    public static Result Run(IEnumerable<string> gameArgs, string cacheDir, int width = 1280, int height = 720, int timeoutSeconds = 180, bool forceXvfb = false, bool noDisplay = false)
+    {
+        var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        ProcessStartInfo psi;
+        if ((!HasDisplay || forceXvfb) && !noDisplay && XvfbRun is { } xvfb)
+        {
+            psi = new ProcessStartInfo(xvfb);
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add($"-screen 0 {width}x{height}x24");
+            psi.ArgumentList.Add(dotnet);
+        }
+        else
+        {
+            psi = new ProcessStartInfo(dotnet);
+        }
+        psi.ArgumentList.Add(Executable);
+        foreach (var a in gameArgs)
+            psi.ArgumentList.Add(a);
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        if (noDisplay)
+            psi.Environment.Remove("DISPLAY");
+        using var proc = Process.Start(psi)!;
+        var output = proc.StandardOutput.ReadToEndAsync();
+        var errors = proc.StandardError.ReadToEndAsync();
+        if (!proc.WaitForExit(timeoutSeconds * 1000))
+        {
+            proc.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {timeoutSeconds} s");
+        }
+        return new Result(proc.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>How many distinct colours a picture has, and the spread of its brightness.</summary>
+    public static (int Colours, double BrightnessSpread, int Width, int Height) Inspect(string png, SKRectI? region = null)
+    {
+        using var bmp = SKBitmap.Decode(png) ?? throw new InvalidDataException($"{png} is not a PNG");
+        var r = region ?? new SKRectI(0, 0, bmp.Width, bmp.Height);
+        var colours = new HashSet<uint>();
+        double sum = 0, sumSq = 0;
+        var n = 0;
+        for (var y = r.Top; y < r.Bottom; y += 2)
+            for (var x = r.Left; x < r.Right; x += 2)
+            {
+                var c = bmp.GetPixel(x, y);
+                colours.Add((uint)c);
+                var l = 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
+                sum += l;
+                sumSq += l * l;
+                n++;
+            }
+        var mean = sum / n;
+        return (colours.Count, Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)), bmp.Width, bmp.Height);
+    }
+}

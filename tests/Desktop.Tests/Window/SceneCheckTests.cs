@@ -1,0 +1,47 @@
+namespace Encantados.Desktop.Tests.Window;
+
+public class SceneCheckTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-check-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+            Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void CheckOfACopiedSceneWithADanglingReferenceNamesFileObjectAndFieldAndFails()
+    {
+        var content = typeof(SceneCheckTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
+        CopyDir(content, dir);
+        var file = Path.Combine(dir, "scenes", "telaInicial.json");
+        var text = File.ReadAllText(file);
+        // A reference to an object that is not there: a button calling into a missing object.
+        text = text.Replace("\"name\": \"Titulo\",", "\"name\": \"Titulo\", \"components\": [ { \"type\": \"Slider\", \"onValueChanged\": \"Fantasma:Slider.ToString\" } ],");
+        File.WriteAllText(file, text);
+
+        var r = GameProcess.Run(new[] { "--check", "--content", dir }, dir, noDisplay: true);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("telaInicial.json: object 'Canvas/Titulo', field 'Slider.onValueChanged'", r.Output);
+        Assert.Contains("Fantasma", r.Output);
+    }
+
+    [Fact]
+    public void CheckOfTheGamesOwnContentFindsNoFault()
+    {
+        var r = GameProcess.Run(new[] { "--check" }, dir, noDisplay: true);
+        Assert.True(r.ExitCode == 0, r.Output + r.Errors);
+        Assert.Contains("no faults", r.Errors);
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(d.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, f.Replace(from, to), overwrite: true);
+    }
+}

@@ -1,0 +1,126 @@
+using Encantados.Engine.Content;
+using Encantados.Engine.Core;
+using Encantados.Engine.Tests.support;
+using Encantados.Engine.Ui;
+
+namespace Encantados.Engine.Tests.Content;
+
+public class SceneLoaderTests : IDisposable
+{
+    private readonly Fixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Nada" } ] }""", "A", "type", "unknown component class 'Nada'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "fields" } ] }""", "A", "type", "unknown component class 'fields'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "Whole": 1 } ] }""", "A", "Fields.Whole", "no field named 'Whole'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "whole": "um" } ] }""", "A", "Fields.whole", "expected a whole number")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "colour": [1, 2] } ] }""", "A", "Fields.colour", "expected [r, g, b]")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Fields", "other": "A/C" } ] } ] }""", "A/B", "Fields.other", "refers to 'A/C'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "label": "A" } ] }""", "A", "Fields.label", "has no Text")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "many": ["A", "Z"] } ] }""", "A", "Fields.many", "refers to 'Z'")]
+    [InlineData("""{ "name": "A", "button": true, "image": "", "rect": [0,0,1,1], "onClick": "Fields.Ping" }""", "A", "onClick", "has no Fields")]
+    [InlineData("""{ "name": "A", "button": true, "onClick": "Button.Explode", "rect": [0,0,1,1] }""", "A", "onClick", "no public operation Explode()")]
+    [InlineData("""{ "name": "A", "onClick": "Fields.Ping" }""", "A", "onClick", "needs a \"button\" or a \"clickArea\"")]
+    [InlineData("""{ "name": "A", "sprite": "art/nada.svg" }""", "A", "sprite", "does not exist")]
+    [InlineData("""{ "name": "A", "sprite": "../../segredo.svg" }""", "A", "sprite", "inside the content folder")]
+    [InlineData("""{ "name": "A", "cor": [1, 1, 1] }""", "A", "cor", "unknown key")]
+    [InlineData("""{ "name": "A" }, { "name": "A" }""", "A", "name", "same parent")]
+    [InlineData("""{ "name": "A/B" }""", "A/B", "name", "cannot contain '/'")]
+    [InlineData("""{ "tag": "x" }""", "(top level)", "name", "needs a non-empty name")]
+    public void FaultyFileFailsNamingTheFileTheObjectAndTheField(string objects, string path, string field, string problem)
+    {
+        fx.Scene("ruim", objects);
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Equal(path, e.ObjectPath);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+        Assert.Contains("ruim.json", e.Message);
+        Assert.Contains($"object '{path}'", e.Message);
+    }
+
+    [Fact]
+    public void BrokenJsonNamesTheLine()
+    {
+        File.WriteAllText(Path.Combine(fx.Dir, "scenes", "ruim.json"), "{ \"scene\": \"ruim\",\n \"objects\": [\n { \"name\": \"A\" \n ] }");
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Contains("line", e.Message);
+        Assert.Contains("ruim.json", e.Message);
+    }
+
+    [Fact]
+    public void SceneNameMustMatchItsFile()
+    {
+        File.WriteAllText(Path.Combine(fx.Dir, "scenes", "um.json"), """{ "scene": "dois", "objects": [] }""");
+        var e = Assert.Throws<ContentException>(() => fx.Load("um"));
+        Assert.Equal("scene", e.Field);
+    }
+
+    [Fact]
+    public void FaultySceneNeverStartsAndTheCurrentSceneGoesOn()
+    {
+        fx.Scene("bom", """{ "name": "A" }""");
+        fx.Scene("ruim", """{ "name": "B", "components": [ { "type": "Fields", "other": "Nada" } ] }""");
+        var host = fx.Start("bom");
+        host.Runtime.Scenes.LoadScene("ruim");
+        host.Step();
+        Assert.Equal("bom", host.SceneName);
+        Assert.Contains(host.Log.Lines, l => l.Contains("ruim") && l.Contains("Fields.other"));
+        Assert.Null(host.Runtime.Find("B"));
+    }
+
+    [Fact]
+    public void EveryKindOfFieldIsSetFromTheFile()
+    {
+        fx.Scene("bom", """
+            { "name": "Canvas", "canvas": 0, "children": [ { "name": "Rotulo", "rect": [0, 0, 10, 10], "text": "Olá" } ] },
+            { "name": "B" },
+            { "name": "A", "button": true, "image": "", "rect": [0, 0, 10, 10], "onClick": ["Fields.Ping", "A:Fields.Ping"],
+              "components": [ { "type": "Fields", "whole": -3, "number": 2.5, "words": "ação", "flag": true, "list": ["x", "y"],
+                "colour": [0.3, 0.3, 0.3], "other": "B", "label": "Canvas/Rotulo", "many": ["B", "Canvas"], "enabled": false } ] }
+            """);
+        var host = fx.Start("bom");
+        var f = host.Get<Fields>("A");
+        Assert.Equal((-3, 2.5f, "ação", true), (f.whole, f.number, f.words, f.flag));
+        Assert.Equal(new[] { "x", "y" }, f.list);
+        Assert.Equal(new Colour(0.3f, 0.3f, 0.3f, 1f), f.colour);
+        Assert.Same(host.Find("B"), f.other);
+        Assert.Same(host.Get<Text>("Canvas/Rotulo"), f.label);
+        Assert.Equal(new[] { host.Find("B"), host.Find("Canvas") }, f.many);
+        Assert.False(f.Enabled);
+        Assert.Equal(2, host.Get<Button>("A").onClick.Calls.Count);
+    }
+
+    [Fact]
+    public void TwoBuildsOfASceneNeverShareADesignerArray()
+    {
+        fx.Scene("bom", """{ "name": "A", "components": [ { "type": "Fields", "list": ["x"] } ] }""");
+        var host = fx.Start("bom");
+        host.Get<Fields>("A").list[0] = "mudou";
+        host.Runtime.Scenes.LoadScene("bom");
+        host.Step();
+        Assert.Equal("x", host.Get<Fields>("A").list[0]);
+    }
+
+    [Fact]
+    public void IncludedPieceIsPlacedAtTheTopAndItsObjectsCanBeReferenced()
+    {
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs"));
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "menu.json"), """{ "objects": [ { "name": "Menu", "children": [ { "name": "Botao" } ] } ] }""");
+        fx.Scene("bom", """{ "include": "prefabs/menu.json" }, { "name": "A", "components": [ { "type": "Fields", "other": "Menu/Botao" } ] }""");
+        var host = fx.Start("bom");
+        Assert.Same(host.Find("Menu/Botao"), host.Get<Fields>("A").other);
+    }
+
+    [Theory]
+    [InlineData("prefabs/nada.json", "does not exist")]
+    [InlineData("../fora.json", "inside the content folder")]
+    public void BadIncludeIsRefused(string include, string problem)
+    {
+        fx.Scene("ruim", $$"""{ "include": "{{include}}" }""");
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Equal("include", e.Field);
+        Assert.Contains(problem, e.Problem);
+    }
+}

@@ -1,0 +1,92 @@
+using Encantados.Engine.Hosting;
+using Encantados.Engine.Tests.support;
+using Encantados.Engine.Ui;
+
+namespace Encantados.Engine.Tests.Core;
+
+public class PointerTests : IDisposable
+{
+    private readonly Fixture fx = new();
+    private readonly HeadlessHost host;
+
+    public PointerTests()
+    {
+        fx.Scene("um", """
+            { "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "orthographicSize": 5 } ] },
+            { "name": "Ser", "position": [2, 1], "clickArea": [1, 1], "onClick": "Fields.Ping", "components": [ { "type": "Fields" } ] },
+            { "name": "Canvas", "canvas": 0, "children": [
+              { "name": "Baixo", "rect": [100, 100, 400, 200], "image": "", "button": true, "onClick": "Fields.Ping", "components": [ { "type": "Fields" } ] },
+              { "name": "Cima", "rect": [300, 100, 400, 200], "image": "", "button": true, "onClick": "Fields.Ping", "components": [ { "type": "Fields" } ] },
+              { "name": "Desligado", "rect": [1000, 100, 200, 200], "image": "", "button": false, "onClick": "Fields.Ping", "components": [ { "type": "Fields" } ] },
+              { "name": "Escolha", "rect": [1000, 600, 60, 60], "image": "", "components": [ { "type": "Toggle" } ] } ] }
+            """);
+        host = fx.Start("um");
+        host.Step();
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void TopmostInterfaceElementTakesTheClick()
+    {
+        // Canvas x 400 is inside both buttons; the later one is drawn on top.
+        var (w, h) = host.Runtime.Screen;
+        var r = Canvas.ToScreen(new Engine.Core.RectF(400, 150, 1, 1), w, h);
+        host.ClickAt(new System.Numerics.Vector2(r.X, r.Y));
+        Assert.Equal(1, host.Get<Fields>("Canvas/Cima").Pings);
+        Assert.Equal(0, host.Get<Fields>("Canvas/Baixo").Pings);
+    }
+
+    [Fact]
+    public void WorldObjectIsClickedThroughTheCameraWhenNoInterfaceIsInTheWay()
+    {
+        host.Click("Ser");
+        Assert.Equal(1, host.Get<Fields>("Ser").Pings);
+    }
+
+    [Fact]
+    public void ButtonThatIsNotClickableIgnoresClicks()
+    {
+        host.Click("Canvas/Desligado");
+        Assert.Equal(0, host.Get<Fields>("Canvas/Desligado").Pings);
+        host.Get<Button>("Canvas/Desligado").interactable = true;
+        host.Click("Canvas/Desligado");
+        Assert.Equal(1, host.Get<Fields>("Canvas/Desligado").Pings);
+    }
+
+    [Fact]
+    public void PressHereAndReleaseElsewhereIsNoClick()
+    {
+        host.PressAt(host.ScreenPointOf(host.Find("Canvas/Baixo")));
+        host.MovePointer(host.ScreenPointOf(host.Find("Ser")));
+        host.ReleasePointer();
+        host.Step();
+        Assert.Equal(0, host.Get<Fields>("Canvas/Baixo").Pings);
+        Assert.Equal(0, host.Get<Fields>("Ser").Pings);
+    }
+
+    [Fact]
+    public void ToggleSetFromCodeFiresNothingWhileAClickFlipsIt()
+    {
+        var t = host.Get<Toggle>("Canvas/Escolha");
+        var fired = 0;
+        t.onValueChanged.AddListener(() => fired++);
+        t.isOn = true;
+        host.Step();
+        Assert.Equal(0, fired);
+        host.Click("Canvas/Escolha");
+        Assert.False(t.isOn);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
+    public void CanvasKeepsItsShapeInAnyWindowByLetterboxing()
+    {
+        var (s, ox, oy) = Canvas.Layout(1920, 1200);
+        Assert.Equal(1f, s);
+        Assert.Equal((0f, 60f), (ox, oy));
+        var (s2, ox2, _) = Canvas.Layout(1280, 720);
+        Assert.Equal(2f / 3f, s2, 4);
+        Assert.Equal(0f, ox2);
+    }
+}

@@ -1,0 +1,175 @@
+using Encantados.Engine.Store;
+using Encantados.Engine.Tests.support;
+
+namespace Encantados.Engine.Tests.Store;
+
+public class PreferenceStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-store-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> log = new();
+
+    public PreferenceStoreTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string FilePath => Path.Combine(dir, "preferencias.json");
+
+    [Fact]
+    public void MissingKeysReadAsZeroEmptyAndAreNotCreatedByReading()
+    {
+        var s = new PreferenceStore();
+        Assert.Equal(0, s.GetInt("nada"));
+        Assert.Equal(0f, s.GetFloat("nada"));
+        Assert.Equal("", s.GetString("nada"));
+        Assert.False(s.HasKey("nada"));
+    }
+
+    [Fact]
+    public void KeyReadWithAnotherTypeReadsAsMissingAndNamesDifferingInCaseAreDistinct()
+    {
+        var s = new PreferenceStore();
+        s.SetString("volume", "0.2");
+        s.SetString("Volume", "0.9");
+        Assert.Equal(0, s.GetInt("volume"));
+        Assert.Equal(0f, s.GetFloat("volume"));
+        Assert.Equal("0.2", s.GetString("volume"));
+        Assert.Equal("0.9", s.GetString("Volume"));
+    }
+
+    [Fact]
+    public void WritingKeysNeverTouchesTheDiskUntilASave()
+    {
+        var s = PreferenceStore.Open(FilePath, log.Add);
+        for (var i = 0; i < 1000; i++)
+            s.SetInt("marca", i);
+        Assert.False(File.Exists(FilePath));
+        Assert.True(s.IsDirty);
+        s.Save();
+        Assert.True(File.Exists(FilePath));
+        Assert.False(s.IsDirty);
+    }
+
+    [Fact]
+    public void SavedStoreComesBackWithEveryKeyItsTypeAndValueAfterARestart()
+    {
+        var s = PreferenceStore.Open(FilePath, log.Add);
+        s.SetInt("BD", 1);
+        s.SetInt("negativo", -7);
+        s.SetFloat("TempoDeJogoTotal", 3725.125f);
+        s.SetFloat("pequeno", 1e-7f);
+        s.SetString("Locate", "orla");
+        s.SetString("SeresVisiveis_Cidade", "Boto1,Saci2,Mãe d’Água — “3”");
+        s.Save();
+
+        var again = PreferenceStore.Open(FilePath, log.Add);
+        Assert.Equal(6, again.Count);
+        Assert.Equal(1, again.GetInt("BD"));
+        Assert.Equal(-7, again.GetInt("negativo"));
+        Assert.Equal(3725.125f, again.GetFloat("TempoDeJogoTotal"));
+        Assert.Equal(1e-7f, again.GetFloat("pequeno"));
+        Assert.Equal("orla", again.GetString("Locate"));
+        Assert.Equal("Boto1,Saci2,Mãe d’Água — “3”", again.GetString("SeresVisiveis_Cidade"));
+        Assert.Equal(PrefType.Float, again.TypeOf("TempoDeJogoTotal"));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void FileIsJsonAPersonCanReadWithEachKeysTypeAndValue()
+    {
+        var s = new PreferenceStore(FilePath);
+        s.SetInt("BD", 1);
+        s.SetString("Locate", "cidade");
+        s.Save();
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"BD\": {", text);
+        Assert.Contains("\"type\": \"int\"", text);
+        Assert.Contains("\"value\": \"cidade\"", text);
+    }
+
+    [Fact]
+    public void EditedFileIsReadAsThePersonWroteIt()
+    {
+        File.WriteAllText(FilePath, """
+            { "format": 1, "keys": {
+                "Locate": { "type": "string", "value": "orla" },
+                "TempoDeJogoTotal": { "type": "float", "value": 12 },
+                "BD": { "type": "int", "value": 1 }, } }
+            """);
+        var s = PreferenceStore.Open(FilePath, log.Add);
+        Assert.Equal("orla", s.GetString("Locate"));
+        Assert.Equal(12f, s.GetFloat("TempoDeJogoTotal"));
+        Assert.Equal(1, s.GetInt("BD"));
+    }
+
+    [Theory]
+    [InlineData("{ \"format\": 1, \"keys\": { \"BD\": { \"type\": \"int\", \"val")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"format\": 1 }")]
+    [InlineData("{ \"keys\": { \"BD\": { \"type\": \"int\" } } }")]
+    [InlineData("{ \"keys\": { \"BD\": { \"type\": \"boolean\", \"value\": true } } }")]
+    [InlineData("{ \"keys\": { \"BD\": { \"type\": \"int\", \"value\": \"um\" } } }")]
+    [InlineData("\u0000\u0001garbage")]
+    public void DamagedFileIsSetAsideLoggedAndTheGameStartsFresh(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var s = PreferenceStore.Open(FilePath, log.Add);
+        Assert.Equal(0, s.Count);
+        Assert.False(s.HasKey("BD"));
+        Assert.False(File.Exists(FilePath));
+        var aside = Directory.GetFiles(dir, "preferencias.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.Single(log);
+        Assert.Contains(aside[0], log[0]);
+    }
+
+    [Fact]
+    public void StaleTemporaryFileFromAKilledSaveIsIgnored()
+    {
+        var s = new PreferenceStore(FilePath);
+        s.SetString("Locate", "ilha");
+        s.Save();
+        File.WriteAllText(FilePath + ".tmp", "{ \"keys\": { \"Locate\": { \"ty");
+        var again = PreferenceStore.Open(FilePath, log.Add);
+        Assert.Equal("ilha", again.GetString("Locate"));
+        again.SetString("Locate", "templo");
+        again.Save();
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal("templo", PreferenceStore.Open(FilePath, log.Add).GetString("Locate"));
+    }
+
+    [Fact]
+    public void SplitListIsSharedUntilTheStringChanges()
+    {
+        var s = new PreferenceStore();
+        Assert.Equal(new[] { "" }, s.GetSplit("SeresVisiveis_Orla"));
+        s.SetString("SeresVisiveis_Orla", "Boto1,Iara2");
+        var first = s.GetSplit("SeresVisiveis_Orla");
+        Assert.Equal(new[] { "Boto1", "Iara2" }, first);
+        Assert.Same(first, s.GetSplit("SeresVisiveis_Orla"));
+        s.SetString("SeresVisiveis_Orla", "Boto1,Iara2,Saci3");
+        Assert.Equal(new[] { "Boto1", "Iara2", "Saci3" }, s.GetSplit("SeresVisiveis_Orla"));
+    }
+
+    [Fact]
+    public void RuntimeSavesADirtyStoreEveryFewSecondsAndOnASceneChange()
+    {
+        using var fx = new Fixture();
+        fx.Scene("um", """{ "name": "A" }""");
+        fx.Scene("dois", """{ "name": "B" }""");
+        var store = new PreferenceStore(FilePath);
+        var host = fx.Start("um", store);
+        store.SetInt("marca", 3);
+        host.StepSeconds(1f);
+        Assert.False(File.Exists(FilePath));
+        host.StepSeconds(Engine.Core.Runtime.AutosaveInterval);
+        Assert.Equal(3, PreferenceStore.Open(FilePath, log.Add).GetInt("marca"));
+        store.SetInt("marca", 4);
+        host.Runtime.Scenes.LoadScene("dois");
+        host.Step();
+        Assert.Equal(4, PreferenceStore.Open(FilePath, log.Add).GetInt("marca"));
+        store.SetInt("marca", 5);
+        host.Runtime.Shutdown();
+        Assert.Equal(5, PreferenceStore.Open(FilePath, log.Add).GetInt("marca"));
+    }
+}
