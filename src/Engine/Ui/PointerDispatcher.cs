@@ -73,6 +73,10 @@ public sealed class PointerDispatcher
     /// world click area, else nothing.</summary>
     public GameObject? HitTest(Vector2 screen)
     {
+        // An immediate-mode window drawn last frame lies over everything and keeps the pointer.
+        foreach (var cmd in runtime.Gui.Commands)
+            if (cmd.Kind == GuiCommandKind.Window && cmd.Rect.Contains(screen.X, screen.Y))
+                return null;
         var (w, h) = runtime.Screen;
         GameObject? best = null;
         var bestSort = int.MinValue;

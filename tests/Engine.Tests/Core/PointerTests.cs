@@ -89,4 +89,28 @@ public class PointerTests : IDisposable
         Assert.Equal(2f / 3f, s2, 4);
         Assert.Equal(0f, ox2);
     }
+
+    private sealed class Janela : Engine.Core.Component
+    {
+        public int Pressed;
+        protected override void OnGui()
+        {
+            Gui.Window(0, new Engine.Core.RectF(0, 0, 1280, 720), "Janela", _ =>
+            {
+                if (Gui.Button(new Engine.Core.RectF(5, 20, 100, 20), "Botão"))
+                    Pressed++;
+            });
+        }
+    }
+
+    [Fact]
+    public void ImmediateModeWindowKeepsTheClickFromWhatLiesUnderIt()
+    {
+        var janela = host.Find("Ser").AddComponent<Janela>();
+        host.Step();
+        host.Click("Canvas/Baixo");
+        Assert.Equal(0, host.Get<Fields>("Canvas/Baixo").Pings);
+        host.ClickAt(new System.Numerics.Vector2(50, 30));
+        Assert.Equal(1, janela.Pressed);
+    }
 }

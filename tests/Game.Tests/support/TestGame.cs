@@ -1,3 +1,4 @@
+using System.Reflection;
 using Encantados.Engine.Hosting;
 using Encantados.Engine.Store;
 using Encantados.Game;
@@ -8,7 +9,8 @@ namespace Encantados.Game.Tests.support;
 /// test brings its own.</summary>
 public static class TestGame
 {
-    public static string ContentDir { get; } = GameSetup.FindContentDir();
+    public static string ContentDir { get; } =
+        typeof(TestGame).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
 
     public static HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1) =>
         HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir));

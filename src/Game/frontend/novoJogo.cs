@@ -1,0 +1,157 @@
+using System.Collections;
+using Encantados.Engine.Core;
+using Encantados.Engine.Media;
+using Encantados.Engine.Ui;
+using Encantados.Game.progress;
+
+namespace Encantados.Game.frontend;
+
+/// <summary>
+/// A new game that opens with the video: the reset list in its first variant, a fade to black,
+/// the video in its frame, and the loading screen when the video stops or a two-second hold skips
+/// it. The loading screen then finds no stored location and loads the town.
+/// </summary>
+public sealed class novoJogo : Component
+{
+    public const float DefaultFadeSeconds = 2f;
+    public const float VideoStartsAbove = 0.98f;
+    public const float VideoEndDoneAbove = 0.9f;
+    public const float SkipHoldSeconds = 2f;
+    public const float SkipTick = 0.01f;
+    public const string VideoStoppedLine = "parou o vídeo";
+
+    public GameObject? player;
+    public GameObject? blackTie;
+    public GameObject? canvasFade;
+    public GameObject? moldura;
+    public Slider? slider;
+    public GameObject? pularVideo;
+    public float fadeDuration = DefaultFadeSeconds;
+
+    // Never set back: a second press during the fade carries on from where it stands, and by the
+    // time the video stops it is far past the end of the fade, so the cut to loading is immediate.
+    private float elapsedTime;
+    private float startTime;
+    private bool isMouseDown;
+
+    public GameObject? loadScene;
+
+    private Image? Cover => blackTie?.GetComponent<Image>();
+    private VideoPlayer? Video => player?.GetComponent<VideoPlayer>();
+
+    protected override void OnStart() => player?.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        if (Video is { IsPlaying: true })
+        {
+            if (Input.GetMouseButtonDown(0))
+            {
+                pularVideo?.SetActive(true);
+                isMouseDown = true;
+                startTime = Time.Now;
+                StartRoutine(SkipTimer());
+            }
+            if (Input.GetMouseButtonUp(0))
+            {
+                pularVideo?.SetActive(false);
+                if (slider is not null)
+                    slider.Value = 0;
+                isMouseDown = false;
+            }
+            if (player is { ActiveSelf: true })
+                canvasFade?.SetActive(false);
+        }
+        if (Store.GetInt(Keys.preparado) == 1)
+        {
+            canvasFade?.SetActive(true);
+            Store.SetInt(Keys.Entrou, 0);
+            if (FadeStep() > VideoStartsAbove)
+            {
+                Store.SetInt(Keys.preparado, 0);
+                Play();
+            }
+        }
+        // The video facility reports a clip that has run to its end as paused.
+        if (Video is { IsPaused: true })
+        {
+            Log.Write(VideoStoppedLine);
+            blackTie?.SetActive(true);
+            canvasFade?.SetActive(true);
+            Store.SetInt(Keys.Entrou, 0);
+            if (FadeStep() > VideoEndDoneAbove)
+            {
+                canvasFade?.SetActive(false);
+                Store.SetInt(Keys.preparado, 0);
+                moldura?.SetActive(false);
+                loadScene?.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>The new-game button.</summary>
+    public void NovoJogo()
+    {
+        ResetList.Write(Store, ResetVariant.NovoJogo);
+        Preparar();
+    }
+
+    public void Preparar()
+    {
+        Store.SetInt(Keys.Entrou, 0);
+        canvasFade?.SetActive(true);
+        if (Cover is { } cover)
+            cover.color = new Colour(0, 0, 0, 0);
+        Store.SetInt(Keys.preparado, 1);
+    }
+
+    public void Play()
+    {
+        moldura?.SetActive(true);
+        player?.SetActive(true);
+        Video?.Play();
+    }
+
+    // ---- Operations no component calls; a scene may bind them by name ----
+
+    public void Pausado() => Scenes.LoadScene(SceneNames.rezadeira);
+
+    public void Preparado_1()
+    {
+        canvasFade?.SetActive(true);
+        Store.SetInt(Keys.Entrou, 0);
+        if (FadeStep() > VideoStartsAbove)
+        {
+            Store.SetInt(Keys.preparado, 0);
+            Play();
+        }
+    }
+
+    public void Preparado_0()
+    {
+        Store.SetInt(Keys.Entrou, 0);
+        if (FadeStep() > VideoEndDoneAbove)
+        {
+            Store.SetInt(Keys.preparado, 0);
+            Scenes.LoadScene(SceneNames.cidade);
+        }
+    }
+
+    private float FadeStep() => NewGameFade.Step(Cover, ref elapsedTime, Time.FrameTime, fadeDuration);
+
+    /// <summary>Fills the slider with the seconds held; a release ends it at its next turn. A press
+    /// again within a tick lets the older routine carry on beside the new one, both measuring from
+    /// the newest press.</summary>
+    private IEnumerator SkipTimer()
+    {
+        while (isMouseDown)
+        {
+            var held = Time.Now - startTime;
+            if (slider is not null)
+                slider.Value = held;
+            yield return Wait.Seconds(SkipTick);
+            if (held >= SkipHoldSeconds)
+                loadScene?.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Encantados.Engine.Core;
+using Encantados.Engine.Ui;
+using Encantados.Game.progress;
+
+namespace Encantados.Game.locations;
+
+/// <summary>
+/// The map panel's colouring: the current location's icon in the current colour and outlined, the
+/// visited ones in the visited colour, the rest in the not-visited colour. The palette is the
+/// designer's, copied from three sample images on the panel.
+/// </summary>
+public sealed class Locate : Component
+{
+    public GameObject? cidade;
+    public GameObject? orla;
+    public GameObject? rezadeira;
+    public GameObject? barco;
+    public GameObject? mercado;
+    public GameObject? ilha;
+    public GameObject? templo;
+    public GameObject? calabouco;
+    public GameObject? atual;
+    public GameObject? vazio;
+    public GameObject? visitou;
+    public Colour localAtual;
+    public Colour localVazio;
+    public Colour localVisitou;
+
+    protected override void OnStart()
+    {
+        localAtual = SampleOf(atual, localAtual);
+        localVazio = SampleOf(vazio, localVazio);
+        localVisitou = SampleOf(visitou, localVisitou);
+        if (!Store.HasKey(Keys.Locate))
+            Store.SetString(Keys.Locate, "");
+    }
+
+    /// <summary>Recoloured from the store on every frame: the flags change in other scenes and
+    /// the panel keeps nothing of its own.</summary>
+    protected override void OnUpdate()
+    {
+        // Before any location has recorded itself the panel stays as the designer drew it.
+        if (Locations.ByScene(Store.GetString(Keys.Locate)) is not { } current)
+            return;
+        Store.SetInt(current.VisitedFlag, 1);
+        foreach (var (icon, location) in Icons())
+            Paint(icon, Route.IsVisited(Store, location) ? localVisitou : localVazio);
+        // The current icon passed through the visited colour above, its flag having just been set.
+        Paint(Icons().First(i => i.Location == current).Icon, localAtual);
+        foreach (var (icon, location) in Icons())
+            if (icon?.GetComponent<Outline>() is { } outline)
+                outline.Enabled = location == current;
+    }
+
+    /// <summary>The icons in the order they are coloured.</summary>
+    private IEnumerable<(GameObject? Icon, Location Location)> Icons()
+    {
+        yield return (cidade, Locations.cidade);
+        yield return (orla, Locations.orla);
+        yield return (rezadeira, Locations.rezadeira);
+        yield return (barco, Locations.barco);
+        yield return (mercado, Locations.mercado);
+        yield return (ilha, Locations.ilha);
+        yield return (templo, Locations.templo);
+        yield return (calabouco, Locations.calabouco);
+    }
+
+    private static Colour SampleOf(GameObject? sample, Colour otherwise) =>
+        sample?.GetComponent<Image>() is { } image ? image.color : otherwise;
+
+    private static void Paint(GameObject? icon, Colour colour)
+    {
+        if (icon?.GetComponent<Image>() is { } image)
+            image.color = colour;
+    }
+}

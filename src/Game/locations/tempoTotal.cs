@@ -1,0 +1,28 @@
+using System.Globalization;
+using Encantados.Engine.Core;
+using Encantados.Engine.Ui;
+using Encantados.Game.progress;
+
+namespace Encantados.Game.locations;
+
+/// <summary>Shows the play time as hours and minutes, wherever a scene puts the label.</summary>
+public sealed class tempoTotal : Component
+{
+    public const string Format = "{0:00}h{1:00}min";
+
+    public Text? tempoFormatado;
+    public float tempoEmSegundos;
+    public int horas;
+    public int minutos;
+
+    protected override void OnUpdate()
+    {
+        tempoEmSegundos = Store.GetFloat(Keys.TempoDeJogoTotal);
+        horas = (int)MathF.Floor(tempoEmSegundos / 3600f);
+        minutos = (int)MathF.Floor(tempoEmSegundos % 3600f / 60f);
+        if (tempoFormatado is not null)
+            tempoFormatado.text = Formatted(horas, minutos);
+    }
+
+    public static string Formatted(int hours, int minutes) => string.Format(CultureInfo.InvariantCulture, Format, hours, minutes);
+}

@@ -1,0 +1,22 @@
+using Encantados.Engine.Core;
+
+namespace Encantados.Game.progress;
+
+/// <summary>
+/// The first-run defaults of the title scene. It starts before every other component of the
+/// scene, because the volume slider and the full-screen toggle read the store when they start.
+/// </summary>
+[StartsFirst]
+public sealed class primeiroLoad : Component
+{
+    protected override void OnStart()
+    {
+        Store.SetInt(Keys.preparado, 0);
+        // Only the marker is consulted: a store without it is cleared, whatever else it holds.
+        if (Store.HasKey(Keys.BD))
+            return;
+        Store.DeleteAll();
+        foreach (var (key, value) in FirstRunDefaults.Writes)
+            ResetEntry.Put(Store, key, value);
+    }
+}
