@@ -48,13 +48,10 @@ public class AudioContentTests
         Assert.InRange(Bank.Value.LengthSeconds(name), minSeconds, maxSeconds);
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Encantados.sln")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException($"No Encantados.sln above {AppContext.BaseDirectory}");
-    }
+    // The repository's content folder, named when the tests were built, wherever they run from.
+    private static string RepositoryRoot() =>
+        Path.GetDirectoryName(typeof(AudioContentTests).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>()
+            .First(a => a.Key == "ContentDir").Value!)!;
 }
