@@ -1,3 +1,4 @@
+using Encantados.Engine.Audio;
 using Encantados.Engine.Content;
 using Encantados.Engine.Core;
 
@@ -17,10 +18,23 @@ public static class GameSetup
     /// <summary>Adds the game's own checks to every scene file read.</summary>
     public static void ConfigureLoader(SceneLoader loader)
     {
+        loader.Checks.Add(beings.BeingNameCheck.Check);
     }
 
     /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>
-    public static Func<string, float> ClipLength(string contentDir) => _ => 1f;
+    public static Func<string, float> ClipLength(string contentDir)
+    {
+        SoundBank bank;
+        try
+        {
+            bank = SoundBank.Load(Path.Combine(contentDir, "audio"));
+        }
+        catch (ContentException)
+        {
+            bank = SoundBank.Empty;
+        }
+        return name => bank.Contains(name) ? bank.LengthSeconds(name) : 0f;
+    }
 
     /// <summary>The content folder: beside the program when it was copied there, else the
     /// repository's, found by walking up from the program or named when the program was built.</summary>

@@ -11,9 +11,12 @@ public sealed class DesktopPlatform : IPlatform
     private int windowedWidth;
     private int windowedHeight;
 
-    public DesktopPlatform(Action<string> log, int width, int height)
+    private readonly WindowMemory? memory;
+
+    public DesktopPlatform(Action<string> log, int width, int height, WindowMemory? memory = null)
     {
         this.log = log;
+        this.memory = memory;
         windowedWidth = width;
         windowedHeight = height;
     }
@@ -43,6 +46,7 @@ public sealed class DesktopPlatform : IPlatform
                 Raylib.ToggleFullscreen();
                 Raylib.SetWindowSize(windowedWidth, windowedHeight);
             }
+            memory?.Remember(value == DisplayMode.FullScreen);
         }
     }
 

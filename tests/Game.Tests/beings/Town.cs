@@ -1,0 +1,91 @@
+using System.Numerics;
+using Encantados.Engine.Core;
+using Encantados.Engine.Hosting;
+using Encantados.Engine.World;
+using Encantados.Game.beings;
+using Encantados.Game.progress;
+using Encantados.Game.Tests.support;
+
+namespace Encantados.Game.Tests.beings;
+
+/// <summary>The real town, played as a player would: the arrows bring a being into view, then a
+/// click through real hit testing finds it.</summary>
+public sealed class Town
+{
+    public const string Visible = "SeresVisiveis";
+    public const string Hidden = "SeresEscondidos";
+
+    public Town(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public static Town Start(Engine.Store.PreferenceStore? store = null)
+    {
+        var host = TestGame.Start(SceneNames.cidade, store ?? NewGameStore.Create());
+        host.Step(2);
+        return new Town(host);
+    }
+
+    public IEnumerable<GameObject> VisibleBeings => Host.Find(Visible).Children;
+    public IEnumerable<GameObject> HiddenBeings => Host.Find(Hidden).Children.Where(o => o.GetComponent<encontrarSeres>() is not null);
+
+    /// <summary>The control whose reveal shows this invisible being's before look.</summary>
+    public GameObject ControlOf(GameObject hiddenBeing)
+    {
+        var antes = hiddenBeing.GetComponent<encontrarSeres>()!.antes;
+        return Host.Find(Hidden).Children.Single(o => o.GetComponent<Escondido>()?.escondido == antes);
+    }
+
+    public int Played(string clip) => Host.Runtime.Audio.Played.Count(c => c == clip);
+
+    /// <summary>Presses the arrow buttons until the point is well inside the view, or the view can
+    /// go no further that way.</summary>
+    public void BringIntoView(GameObject o)
+    {
+        var target = CentreOf(o);
+        for (var presses = 0; presses < 20; presses++)
+        {
+            var cam = Host.Runtime.MainCamera!;
+            var view = cam.ViewRect;
+            var arrow =
+                target.X > view.CentreX + 2.5f && view.Right < 15.99f ? "Direita" :
+                target.X < view.CentreX - 2.5f && view.X > -15.99f ? "Esquerda" :
+                target.Y > view.CentreY + 1.5f && view.Bottom < 8.99f ? "Cima" :
+                target.Y < view.CentreY - 1.5f && view.Y > -8.99f ? "Baixo" : null;
+            if (arrow is null)
+                break;
+            Host.Click("Setas/" + arrow);
+            Host.StepSeconds(0.6f);
+        }
+        var shown = Host.Runtime.MainCamera!.ViewRect;
+        Assert.True(target.X > shown.X && target.X < shown.Right && target.Y > shown.Y && target.Y < shown.Bottom,
+            $"{o.Path} cannot be brought into view");
+    }
+
+    /// <summary>Finds a visible being, or reveals an invisible one with its control and finds it.</summary>
+    public void Find(GameObject being)
+    {
+        var antes = being.GetComponent<encontrarSeres>()!.antes!;
+        if (being.Parent?.Name == Hidden)
+        {
+            var control = ControlOf(being);
+            BringIntoView(control);
+            Host.Click(control.Path);
+            Assert.True(antes.ActiveSelf, $"{control.Path} does not reveal {being.Name}");
+            Host.Click(antes.Path);
+            return;
+        }
+        BringIntoView(being);
+        Host.Click(being.Path);
+    }
+
+    public void Find(string name) => Find(VisibleBeings.Concat(HiddenBeings).Single(b => b.Name == name));
+
+    private static Vector2 CentreOf(GameObject o)
+    {
+        var area = o.GetComponent<ClickArea>();
+        return area is not null
+            ? new Vector2(area.Bounds.CentreX, area.Bounds.CentreY)
+            : new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
+    }
+}
