@@ -1,4 +1,7 @@
+using Encantados.Engine.Core;
+using Encantados.Engine.Store;
 using Encantados.Engine.Ui;
+using Encantados.Game.progress;
 
 namespace Encantados.Game.frontend;
 
@@ -17,5 +20,16 @@ internal static class NewGameFade
             return Alpha(elapsed, duration);
         cover.color = cover.color.WithAlpha(Alpha(elapsed, duration));
         return cover.color.A;
+    }
+
+    /// <summary>Both new games prepare their fade alike: the scene is not entered, the cover shows
+    /// fully transparent, and the fade is marked as running.</summary>
+    public static void Prepare(PreferenceStore store, GameObject? canvasFade, Image? cover)
+    {
+        store.SetInt(Keys.Entrou, 0);
+        canvasFade?.SetActive(true);
+        if (cover is not null)
+            cover.color = new Colour(0, 0, 0, 0);
+        store.SetInt(Keys.preparado, 1);
     }
 }

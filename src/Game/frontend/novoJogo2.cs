@@ -45,14 +45,7 @@ public sealed class novoJogo2 : Component
         Preparar();
     }
 
-    public void Preparar()
-    {
-        Store.SetInt(Keys.Entrou, 0);
-        canvasFade?.SetActive(true);
-        if (Cover is { } cover)
-            cover.color = new Colour(0, 0, 0, 0);
-        Store.SetInt(Keys.preparado, 1);
-    }
+    public void Preparar() => NewGameFade.Prepare(Store, canvasFade, Cover);
 
     /// <summary>No component calls it; a scene may bind it by name.</summary>
     public void Preparado_1()
