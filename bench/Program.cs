@@ -1,2 +1,96 @@
-Console.WriteLine("the benchmark is being written");
+using System.Globalization;
+using Encantados.Bench;
+using Encantados.Engine.Content;
+using Encantados.Game.progress;
+
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+var options = BenchOptions.Parse(args, out var error);
+if (error is not null)
+{
+    Console.Error.WriteLine($"encantados-bench: {error}");
+    Console.Error.WriteLine(BenchOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(BenchOptions.Usage);
+    return 0;
+}
+if (options.StoreTorture is { } tortureFile)
+    return StoreTorture.Run(tortureFile);
+
+var contentDir = GameBuild.ContentDir;
+var catalog = new SceneCatalog(contentDir);
+var scenes = options.Scenes ?? catalog.Names.ToList();
+foreach (var s in scenes.Where(s => !catalog.Contains(s)))
+{
+    Console.Error.WriteLine($"encantados-bench: there is no scene '{s}'; the scenes are: {string.Join(", ", catalog.Names)}");
+    return 2;
+}
+
+var report = new Report(Environment.ProcessorCount);
+
+// ---- Headless: loads and frames ----
+Console.Error.WriteLine($"headless: {scenes.Count} scenes, {options.Frames} frames each…");
+var headless = new HeadlessBench(contentDir);
+headless.WarmUp(scenes, TimeSpan.FromSeconds(3));
+foreach (var scene in scenes)
+{
+    var r = headless.Measure(scene, options.Frames, options.LoadRepeats);
+    report.Headless.Add(r);
+    Console.Error.WriteLine($"  {scene}: frame median {r.FrameMedianUs:0.0} µs");
+}
+
+// ---- The window, on a virtual screen of our own ----
+if (options.Window)
+{
+    var program = options.Game;
+    if (program is null)
+    {
+        Console.Error.WriteLine("building the window program (Release)…");
+        program = GameBuild.Build(out var buildOutput);
+        if (program is null)
+            report.WindowFault = "the window program does not build:\n" + buildOutput.Trim();
+    }
+    if (program is not null)
+    {
+        using var screen = VirtualScreen.Start(1280, 720, out var why);
+        if (screen is null)
+        {
+            report.WindowFault = why;
+        }
+        else
+        {
+            var work = Path.Combine(Path.GetTempPath(), $"encantados-bench-{Environment.ProcessId}");
+            try
+            {
+                var window = new WindowBench(new GameProcess(program, screen.Display), work);
+                Console.Error.WriteLine($"window on {screen.Display}: launches ×{options.Launches}…");
+                report.Launch = window.MeasureLaunches(options.Launches, options.LaunchSeconds);
+                foreach (var scene in scenes)
+                {
+                    Console.Error.WriteLine($"  drawing {scene} for {options.DrawSeconds} s…");
+                    report.Drawn.Add(window.MeasureScene(scene, options.DrawSeconds));
+                }
+            }
+            finally
+            {
+                if (Directory.Exists(work))
+                    Directory.Delete(work, recursive: true);
+            }
+        }
+    }
+}
+
+report.HeaviestLocation = report.Headless
+    .Where(r => Locations.ByScene(r.Scene) is not null)
+    .OrderByDescending(r => r.Components).ThenByDescending(r => r.FrameMedianUs)
+    .FirstOrDefault()?.Scene;
+
+Console.WriteLine(report.Table());
+var json = report.Json();
+Console.WriteLine(json);
+if (options.JsonFile is { } jf)
+    File.WriteAllText(jf, json + "\n");
 return 0;

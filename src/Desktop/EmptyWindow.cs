@@ -9,6 +9,7 @@ public static class EmptyWindow
 {
     public static int Run(Options options, Stopwatch launched)
     {
+        GameWindow.Open(options.Width, options.Height, 60);
         var first = true;
         var started = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())

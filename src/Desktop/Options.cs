@@ -17,6 +17,10 @@ public sealed class Options
     public float? QuitAfter { get; private set; }
     public string? FirstFrameReport { get; private set; }
     public bool EmptyWindow { get; private set; }
+    /// <summary>Records the cost of every drawn frame after the first (the frame, its drawing and the
+    /// buffer swap, with the frame cap lifted so the wait for the next frame is not counted) and
+    /// writes the median and 99th percentile to this file when the game ends.</summary>
+    public string? FrameReport { get; private set; }
 
     public const string Usage = """
         usage: encantados [options]
@@ -30,6 +34,8 @@ public sealed class Options
           --screenshot FILE  save a PNG of the window after --after seconds, then quit
           --after SECONDS    when to take the screenshot (default 1)
           --quit-after SECS  quit by itself after this many seconds
+          --first-frame-report FILE, --frame-report FILE, --empty-window
+                             measurements for the benchmark (bench/)
           --help             show this text
         """;
 
@@ -61,6 +67,7 @@ public sealed class Options
                     case "--quit-after": o.QuitAfter = Seconds(a, Next()); break;
                     case "--first-frame-report": o.FirstFrameReport = Next(); break;
                     case "--empty-window": o.EmptyWindow = true; break;
+                    case "--frame-report": o.FrameReport = Next(); break;
                     case "--size":
                     {
                         var v = Next();

@@ -56,49 +56,56 @@ if (!DisplayProbe.DisplayAnswers(out var noDisplay))
     return 3;
 }
 
-var dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : Options.DefaultDataDir();
-Directory.CreateDirectory(dataDir);
-using var log = new DebugLog(Path.Combine(dataDir, "encantados.log"));
-var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
-
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(options.Width, options.Height, "Encantados do Rio");
-Raylib.SetWindowMinSize(640, 360);
-Raylib.SetExitKey(KeyboardKey.Null);
-Raylib.SetTargetFPS(60);
-
 if (options.EmptyWindow)
     return EmptyWindow.Run(options, launched);
 
-var platform = new DesktopPlatform(log.Write, options.Width, options.Height);
-SoundBank bank;
-try
-{
-    bank = SoundBank.Load(Path.Combine(contentDir, "audio"));
-}
-catch (ContentException e)
-{
-    log.Write($"sounds not loaded: {e.Message}");
-    bank = SoundBank.Empty;
-}
-var audio = new RaylibAudio(bank, log.Write);
-var fonts = new FontSet(log.Write);
-var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write);
+var dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : Options.DefaultDataDir();
+Directory.CreateDirectory(dataDir);
+using var log = new DebugLog(Path.Combine(dataDir, "encantados.log"));
+var frameReport = options.FrameReport;
+var frameCosts = new List<double>(frameReport is null ? 0 : 8192);
 
+// What the first frame needs and the window does not is started on other cores while the window
+// opens: the sounds, the first scene's file and the art it shows at once.
+var bankTask = Task.Run(() => LoadSounds(contentDir, log));
+var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
+var bank = SoundBank.Empty;
+var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write);
+var windowMemory = WindowMemory.Load(dataDir);
+var platform = new DesktopPlatform(log.Write, options.Width, options.Height, windowMemory);
 var runtime = new Runtime(new RuntimeOptions
 {
     ContentDir = contentDir,
     Registry = GameSetup.Registry,
     Store = store,
     Platform = platform,
-    AudioBackend = audio,
     ClipLength = n => bank.Contains(n) ? bank.LengthSeconds(n) : 0f,
     Input = new RaylibInput(),
     Log = log,
     ReadScenesInBackground = true,
     ConfigureLoader = GameSetup.ConfigureLoader,
 });
+var startArt = Task.Run(() =>
+{
+    try
+    {
+        textures.PrepareInBackground(runtime.Scenes.Read(scene));
+    }
+    catch (ContentException)
+    {
+        // StartScene below reports the fault.
+    }
+});
+
+GameWindow.Open(options.Width, options.Height, frameReport is null ? 60 : 0);
+
+if (windowMemory.FullScreen && !options.Windowed && options.Screenshot is null)
+    platform.DisplayMode = DisplayMode.FullScreen;
+var fonts = new FontSet(log.Write);
+bank = bankTask.Result;
+var audio = new RaylibAudio(bank, log.Write);
+runtime.Audio.Backend = audio;
+startArt.Wait();
 runtime.BeforeSceneBuilt = textures.BeginScene;
 runtime.Scenes.AfterBackgroundRead = textures.PrepareInBackground;
 var renderer = new SceneRenderer(runtime, textures, fonts);
@@ -118,6 +125,7 @@ var shotTaken = false;
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
     var dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+    var frameStart = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
     runtime.Frame(dt, renderer.Draw);
     audio.Update();
@@ -127,6 +135,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         shotTaken = true;
     }
     Raylib.EndDrawing();
+    if (frameReport is not null && !firstFrame)
+        frameCosts.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
     if (firstFrame)
     {
         firstFrame = false;
@@ -136,6 +146,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         break;
 }
 
+if (frameReport is not null)
+    WriteFrameReport(frameReport, frameCosts);
 runtime.Shutdown();
 textures.Dispose();
 fonts.Dispose();
@@ -154,4 +166,26 @@ static void SaveQuietly(PreferenceStore store, DebugLog log)
     {
         log.Write($"preference file could not be saved at exit: {e.Message}");
     }
+}
+
+static SoundBank LoadSounds(string contentDir, DebugLog log)
+{
+    try
+    {
+        return SoundBank.Load(Path.Combine(contentDir, "audio"));
+    }
+    catch (ContentException e)
+    {
+        log.Write($"sounds not loaded: {e.Message}");
+        return SoundBank.Empty;
+    }
+}
+
+/// <summary>For the benchmark: the median and 99th percentile of the drawn frames' costs.</summary>
+static void WriteFrameReport(string file, List<double> costs)
+{
+    var sorted = costs.Order().ToArray();
+    double At(double share) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+    File.WriteAllText(file, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{{\"frames\":{sorted.Length},\"medianMs\":{At(0.5):0.000},\"p99Ms\":{At(0.99):0.000},\"maxMs\":{At(1):0.000}}}\n"));
 }

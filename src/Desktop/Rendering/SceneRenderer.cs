@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
@@ -18,7 +19,7 @@ public sealed class SceneRenderer
     private readonly FontSet fonts;
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<Canvas> canvases = new();
-    private readonly List<string> lines = new();
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
 
     public SceneRenderer(Runtime runtime, TextureStore textures, FontSet fonts)
     {
@@ -42,8 +43,8 @@ public sealed class SceneRenderer
     private void DrawWorld(Camera cam)
     {
         sprites.Clear();
-        foreach (var c in runtime.AllComponents)
-            if (c is SpriteRenderer s && s.IsLive && s.GameObject.GetComponentInParent<Canvas>() is null)
+        foreach (var s in runtime.ComponentsOfKind<SpriteRenderer>())
+            if (s.IsLive && s.GameObject.GetComponentInParent<Canvas>() is null)
                 sprites.Add(s);
         sprites.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : CompareOrder(a, b));
         foreach (var s in sprites)
@@ -60,8 +61,8 @@ public sealed class SceneRenderer
             else if (string.IsNullOrEmpty(s.sprite))
                 Raylib.DrawRectangleRec(dest, ToColor(s.color));
         }
-        foreach (var c in runtime.AllComponents)
-            if (c is ParticleSystem p && p.IsLive && p.IsPlaying && p.GameObject.GetComponentInParent<Canvas>() is null)
+        foreach (var p in runtime.ComponentsOfKind<ParticleSystem>())
+            if (p.IsLive && p.IsPlaying && p.GameObject.GetComponentInParent<Canvas>() is null)
                 DrawSparks(cam, p);
     }
 
@@ -84,14 +85,19 @@ public sealed class SceneRenderer
     private void DrawCanvases()
     {
         canvases.Clear();
-        foreach (var c in runtime.AllComponents)
-            if (c is Canvas cv && cv.IsLive)
+        foreach (var cv in runtime.ComponentsOfKind<Canvas>())
+            if (cv.IsLive)
                 canvases.Add(cv);
         canvases.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : CompareOrder(a, b));
         var (scale, _, _) = Canvas.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Indexed loops: going through the read-only lists as interfaces would allocate an
+        // enumerator for every element drawn, every frame.
         foreach (var cv in canvases)
-            foreach (var child in cv.GameObject.Children)
-                DrawElement(child, scale);
+        {
+            var children = cv.GameObject.Children;
+            for (var i = 0; i < children.Count; i++)
+                DrawElement(children[i], scale);
+        }
     }
 
     private void DrawElement(GameObject o, float scale)
@@ -103,8 +109,10 @@ public sealed class SceneRenderer
             var r = Canvas.ToScreen(o.CanvasRect, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
             var button = o.GetComponent<Button>();
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.IsLive)
                     continue;
                 switch (c)
@@ -133,8 +141,9 @@ public sealed class SceneRenderer
                 }
             }
         }
-        foreach (var child in o.Children)
-            DrawElement(child, scale);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            DrawElement(children[i], scale);
     }
 
     private void DrawImage(EngineImage img, Rectangle rect, Button? button)
@@ -208,16 +217,16 @@ public sealed class SceneRenderer
         var font = txt.bold ? fonts.Bold : fonts.Regular;
         var size = MathF.Max(6f, txt.fontSize * scale);
         var spacing = size / 40f;
-        var text = fonts.Drawable(txt.text);
-        Wrap(font, text, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
+        var layout = Layout(txt, font, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
         var lineHeight = size * 1.2f;
-        var blockHeight = lines.Count * lineHeight;
+        var blockHeight = layout.Lines.Count * lineHeight;
         var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         var colour = ToColor(txt.color);
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f));
-        foreach (var line in lines)
+        for (var i = 0; i < layout.Lines.Count; i++)
         {
-            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var line = layout.Lines[i];
+            var w = layout.Widths[i];
             var x = txt.alignment switch
             {
                 TextAlign.Center => rect.X + (rect.Width - w) / 2f,
@@ -231,7 +240,37 @@ public sealed class SceneRenderer
         }
     }
 
-    private void Wrap(Font font, string text, float size, float spacing, float width)
+    /// <summary>A label's lines and their widths, kept until its text, font, size or width changes:
+    /// cutting a text into words and measuring them every frame cost more than drawing it.</summary>
+    private TextLayout Layout(Text txt, Font font, float size, float spacing, float width)
+    {
+        var layout = layouts.GetOrCreateValue(txt);
+        if (ReferenceEquals(layout.Source, txt.text) && layout.FontId == font.Texture.Id && layout.Size == size && layout.Spacing == spacing && layout.Width == width)
+            return layout;
+        layout.Source = txt.text;
+        layout.FontId = font.Texture.Id;
+        layout.Size = size;
+        layout.Spacing = spacing;
+        layout.Width = width;
+        Wrap(font, fonts.Drawable(txt.text), size, spacing, width, layout.Lines);
+        layout.Widths.Clear();
+        foreach (var line in layout.Lines)
+            layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        return layout;
+    }
+
+    private sealed class TextLayout
+    {
+        public string? Source;
+        public uint FontId;
+        public float Size;
+        public float Spacing;
+        public float Width;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    private static void Wrap(Font font, string text, float size, float spacing, float width, List<string> lines)
     {
         lines.Clear();
         foreach (var paragraph in text.Split('\n'))
@@ -258,8 +297,10 @@ public sealed class SceneRenderer
 
     private void DrawGui()
     {
-        foreach (var cmd in runtime.Gui.Commands)
+        var commands = runtime.Gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var cmd = commands[i];
             var r = new Rectangle(cmd.Rect.X, cmd.Rect.Y, cmd.Rect.Width, cmd.Rect.Height);
             switch (cmd.Kind)
             {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Encantados.Desktop.Art;
 using Encantados.Engine.Content;
 using Encantados.Engine.Ui;
@@ -95,10 +96,12 @@ public sealed unsafe class TextureStore : IDisposable
         field is "sprite" or "frames" or "backgroundSprite" or "fillSprite" || info.IsDefined(typeof(ArtAttribute), false)
         || owner == typeof(Image) && field == nameof(Image.sprite);
 
-    /// <summary>Rasterises a scene's art on a worker thread, ahead of its activation.</summary>
+    /// <summary>Rasterises on a worker thread, ahead of a scene's activation, the art it shows at the
+    /// start; the rest is seen to once the scene is on (see <see cref="BeginScene"/>), so the
+    /// loading screen does not wait for pictures that may never be shown.</summary>
     public void PrepareInBackground(SceneData scene)
     {
-        var reqs = Requests(scene).Values.Select(v => v.Request).Where(r => !ready.ContainsKey(r.AssetPath)).ToList();
+        var reqs = Requests(scene).Values.Where(v => v.ShownAtStart && !IsReady(v.Request)).Select(v => v.Request).ToList();
         Rasterise(reqs);
     }
 
@@ -119,13 +122,41 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var (name, (req, _)) in reqs)
             wanted[name] = req;
         var now = reqs.Values.Where(v => v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
-        Rasterise(now);
+        // What a background load prepared is not read a second time.
+        Rasterise(now.Where(r => !IsReady(r)).ToList());
         foreach (var r in now)
             Upload(r.AssetPath);
         var later = reqs.Values.Where(v => !v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
         if (later.Count > 0)
-            Task.Run(() => Rasterise(later));
+            Task.Run(() => EnsureCached(later));
     }
+
+    /// <summary>Art not shown at the start is rendered into the disk cache in the background, one
+    /// picture at a time, and its pixels let go: a scene can hold far more of it than is ever shown
+    /// (the title holds every slide of the opening, some 100 MB), and a cached picture is read back
+    /// in a few milliseconds when it is first drawn. Large buffers are reclaimed only by a full
+    /// collection, so one is asked for (in the background) between pictures; without it the pass
+    /// left tens of megabytes of dead pixels in the process.</summary>
+    private void EnsureCached(List<ArtRequest> reqs)
+    {
+        foreach (var r in reqs)
+        {
+            // Before each picture: the first time, this frees the pixels just uploaded for the start.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            try
+            {
+                cache.Prepare(new[] { r });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                log($"art could not be prepared: {e.Message}");
+            }
+        }
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    private bool IsReady(ArtRequest r) =>
+        ready.TryGetValue(r.AssetPath, out var img) && img.Width == r.Width && img.Height == r.Height;
 
     /// <summary>The texture of an asset, uploading (and if need be rasterising) it on first use.</summary>
     public Texture2D? Get(string asset)
@@ -161,6 +192,16 @@ public sealed unsafe class TextureStore : IDisposable
     {
         if (!ready.TryRemove(asset, out var img))
             return null;
+        // A picture of one colour (the white square that fades and panels tint) looks the same
+        // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
+        // which aspect-preserving images are fitted by.
+        if (OneColour(img) && SmallestOfShape(img.Width, img.Height) is var (w, h) && w * h < img.Width * img.Height)
+        {
+            var pixels = new byte[w * h * 4];
+            for (var i = 0; i < pixels.Length; i += 4)
+                img.Rgba.AsSpan(0, 4).CopyTo(pixels.AsSpan(i));
+            img = new RasterImage(w, h, pixels);
+        }
         fixed (byte* p = img.Rgba)
         {
             var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -169,6 +210,22 @@ public sealed unsafe class TextureStore : IDisposable
             textures[asset] = tex;
             return tex;
         }
+    }
+
+    private static bool OneColour(RasterImage img)
+    {
+        var px = MemoryMarshal.Cast<byte, uint>(img.Rgba);
+        return px.Length > 0 && px.IndexOfAnyExcept(px[0]) < 0;
+    }
+
+    /// <summary>The smallest whole size of the same shape (1920x1080 gives 16x9), if it is small.</summary>
+    private static (int Width, int Height)? SmallestOfShape(int width, int height)
+    {
+        int a = width, b = height;
+        while (b != 0)
+            (a, b) = (b, a % b);
+        var (w, h) = (width / a, height / a);
+        return w * h <= 64 * 64 ? (w, h) : null;
     }
 
     public void Dispose()

@@ -53,9 +53,25 @@ public sealed class GameObject
         if (activeSelf == value)
             return;
         activeSelf = value;
-        var changed = new List<GameObject>();
+        var changed = RentList();
         RefreshActive(changed);
         NotifyActiveChanged(changed);
+        ReturnList(changed);
+    }
+
+    // Lists of changed objects for SetActive, reused: components show and hide objects during play
+    // (a found being's looks, a fade's cover). A step called from inside a change may change other
+    // objects, hence a pool rather than one list; one per thread, as scenes may be built off the
+    // main thread.
+    [ThreadStatic] private static Stack<List<GameObject>>? changedLists;
+
+    private static List<GameObject> RentList() =>
+        changedLists is { Count: > 0 } pool ? pool.Pop() : new List<GameObject>();
+
+    private static void ReturnList(List<GameObject> list)
+    {
+        list.Clear();
+        (changedLists ??= new Stack<List<GameObject>>()).Push(list);
     }
 
     private void NotifyActiveChanged(List<GameObject> changed)
@@ -82,9 +98,10 @@ public sealed class GameObject
         child.Parent = this;
         children.Add(child);
         child.Runtime ??= Runtime;
-        var changed = new List<GameObject>();
+        var changed = RentList();
         child.RefreshActive(changed);
         child.NotifyActiveChanged(changed);
+        ReturnList(changed);
     }
 
     public T? GetComponent<T>() where T : class

@@ -41,6 +41,14 @@ public sealed class Runtime
     private readonly List<Component> components = new();
     private Component[] frameList = Array.Empty<Component>();
     private bool listChanged = true;
+    // Views of the frame list, rebuilt with it: the components of one kind, and those whose class
+    // has a per-frame, after-frame or immediate-mode step at all. Each keeps the frame list's order.
+    // The steps, the pointer, the camera rig and the renderer visit these every frame, so a scene
+    // of hundreds of components does not test each of them several times a frame.
+    private readonly Dictionary<Type, Array> kindViews = new();
+    private Component[] updateList = Array.Empty<Component>();
+    private Component[] lateUpdateList = Array.Empty<Component>();
+    private Component[] guiList = Array.Empty<Component>();
     private bool startsPending;
     private readonly List<Component> startBatch = new();
     private readonly List<GameObject> toDestroy = new();
@@ -95,6 +103,23 @@ public sealed class Runtime
     /// <summary>Every component in scene order (survivors first), as the steps visit them.</summary>
     public IReadOnlyList<Component> AllComponents => FrameList();
 
+    /// <summary>The components of one kind (a class, a base class or an interface), live or not, in
+    /// the order of <see cref="AllComponents"/>. The span is a snapshot: components added or
+    /// destroyed later show in the next call.</summary>
+    public ReadOnlySpan<T> ComponentsOfKind<T>() where T : class
+    {
+        var all = FrameList();
+        if (kindViews.TryGetValue(typeof(T), out var view))
+            return (T[])view;
+        var kind = new List<T>();
+        foreach (var c in all)
+            if (c is T t)
+                kind.Add(t);
+        var array = kind.ToArray();
+        kindViews[typeof(T)] = array;
+        return array;
+    }
+
     public PointerDispatcher Pointer => pointer;
 
     /// <summary>
@@ -117,17 +142,17 @@ public sealed class Runtime
         Input.BeginFrame();
         pointer.Dispatch();
         RunStarts();
-        foreach (var c in FrameList())
+        foreach (var c in Stepping(StepKind.Update))
             if (c.IsStarted && c.IsLive)
                 Guard(c, static x => x.OnUpdate());
         Routines.ResumeAll();
-        foreach (var c in FrameList())
+        foreach (var c in Stepping(StepKind.LateUpdate))
             if (c.IsStarted && c.IsLive)
                 Guard(c, static x => x.OnLateUpdate());
         Tweens.Advance(Time.FrameTime);
         FollowRig();
         Gui.BeginPass();
-        foreach (var c in FrameList())
+        foreach (var c in Stepping(StepKind.Gui))
             if (c.IsStarted && c.IsLive)
                 Guard(c, static x => x.OnGui());
         draw?.Invoke();
@@ -196,8 +221,8 @@ public sealed class Runtime
         get
         {
             Camera? any = null;
-            foreach (var c in FrameList())
-                if (c is Camera cam && cam.IsLive)
+            foreach (var cam in ComponentsOfKind<Camera>())
+                if (cam.IsLive)
                 {
                     if (cam.GameObject.Tag == "MainCamera")
                         return cam;
@@ -277,8 +302,33 @@ public sealed class Runtime
         {
             frameList = components.ToArray();
             listChanged = false;
+            kindViews.Clear();
+            updateList = WithStep(frameList, StepKind.Update);
+            lateUpdateList = WithStep(frameList, StepKind.LateUpdate);
+            guiList = WithStep(frameList, StepKind.Gui);
         }
         return frameList;
+    }
+
+    /// <summary>The components whose class has this step, in frame order; only they can do anything in it.</summary>
+    private Component[] Stepping(StepKind step)
+    {
+        FrameList();
+        return step switch
+        {
+            StepKind.Update => updateList,
+            StepKind.LateUpdate => lateUpdateList,
+            _ => guiList,
+        };
+    }
+
+    private static Component[] WithStep(Component[] all, StepKind step)
+    {
+        var with = new List<Component>();
+        foreach (var c in all)
+            if (StepSet.Of(c.GetType()).Has(step))
+                with.Add(c);
+        return with.ToArray();
     }
 
     private void Register(Component c)
@@ -305,12 +355,15 @@ public sealed class Runtime
                 startBatch.Add(c);
         if (startBatch.Count == 0)
             return;
-        // Stable: those marked to start first, then scene order.
-        var ordered = startBatch
-            .OrderBy(c => c.GetType().IsDefined(typeof(StartsFirstAttribute), false) ? 0 : 1)
-            .ThenBy(c => c.Order)
-            .ToList();
-        foreach (var c in ordered)
+        // Those marked to start first, then scene order. Orders are unique, so this sort is as
+        // stable as it needs to be; sorted in place, since showing an object (a found being's new
+        // look) starts components in the middle of play.
+        startBatch.Sort(static (a, b) =>
+        {
+            var first = StepSet.Of(b.GetType()).StartsFirst.CompareTo(StepSet.Of(a.GetType()).StartsFirst);
+            return first != 0 ? first : a.Order.CompareTo(b.Order);
+        });
+        foreach (var c in startBatch)
         {
             if (c.IsStarted || !c.IsLive)
                 continue;
@@ -322,8 +375,8 @@ public sealed class Runtime
     private void FollowRig()
     {
         VirtualCamera? best = null;
-        foreach (var c in FrameList())
-            if (c is VirtualCamera v && v.IsLive && (best is null || v.priority > best.priority))
+        foreach (var v in ComponentsOfKind<VirtualCamera>())
+            if (v.IsLive && (best is null || v.priority > best.priority))
                 best = v;
         if (best is null)
             return;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -16,20 +18,24 @@ public sealed class PreferenceStore
 {
     public const int FileFormat = 1;
 
-    private readonly struct Entry
+    private struct Entry
     {
         public readonly PrefType Type;
         public readonly int Int;
         public readonly float Float;
         public readonly string? Str;
+        /// <summary>The string cut at its commas, made on the first read of the split; a write
+        /// replaces the whole entry, and with it this.</summary>
+        public string[]? Parts;
 
-        public Entry(int v) { Type = PrefType.Int; Int = v; Float = 0; Str = null; }
-        public Entry(float v) { Type = PrefType.Float; Int = 0; Float = v; Str = null; }
-        public Entry(string v) { Type = PrefType.String; Int = 0; Float = 0; Str = v; }
+        public Entry(int v) { Type = PrefType.Int; Int = v; Float = 0; Str = null; Parts = null; }
+        public Entry(float v) { Type = PrefType.Float; Int = 0; Float = v; Str = null; Parts = null; }
+        public Entry(string v) { Type = PrefType.String; Int = 0; Float = 0; Str = v; Parts = null; }
     }
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (string Source, string[] Parts)> splits = new(StringComparer.Ordinal);
+    // The split of the empty string for keys that hold no string, one array per key as for the others.
+    private readonly Dictionary<string, string[]> splits = new(StringComparer.Ordinal);
 
     public PreferenceStore(string? filePath = null) => FilePath = filePath;
 
@@ -65,11 +71,15 @@ public sealed class PreferenceStore
     /// empty string gives one empty part. The array is shared: do not change it.</summary>
     public string[] GetSplit(string key)
     {
-        var s = GetString(key);
-        if (splits.TryGetValue(key, out var cached) && ReferenceEquals(cached.Source, s))
-            return cached.Parts;
-        var parts = s.Split(',');
-        splits[key] = (s, parts);
+        // A string key keeps its parts in its own entry: one lookup per read.
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(values, key);
+        if (!Unsafe.IsNullRef(ref entry) && entry.Type == PrefType.String)
+            return entry.Parts ??= entry.Str!.Split(',');
+        // A missing key (or one of another type) reads as the empty string.
+        if (splits.TryGetValue(key, out var cached))
+            return cached;
+        var parts = "".Split(',');
+        splits[key] = parts;
         return parts;
     }
 

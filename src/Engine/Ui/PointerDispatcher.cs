@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Encantados.Engine.Core;
 using Encantados.Engine.World;
@@ -28,16 +29,18 @@ public sealed class PointerDispatcher
     {
         var input = runtime.Input;
         var p = input.MousePosition;
+        var e = new PointerEvent(p, 0);
         var hit = HitTest(p);
 
+        // The calls are static lambdas given the event, so a frame without events allocates nothing.
         if (hit != hovered)
         {
             var old = hovered;
             hovered = hit;
             if (old is not null && !old.IsDestroyed)
-                Send<IPointerExitHandler>(old, h => h.OnPointerExit(new PointerEvent(p, 0)));
+                Send<IPointerExitHandler>(old, e, static (h, ev) => h.OnPointerExit(ev));
             if (hit is not null)
-                Send<IPointerEnterHandler>(hit, h => h.OnPointerEnter(new PointerEvent(p, 0)));
+                Send<IPointerEnterHandler>(hit, e, static (h, ev) => h.OnPointerEnter(ev));
         }
 
         if (input.GetMouseButtonDown(0))
@@ -45,13 +48,13 @@ public sealed class PointerDispatcher
             pressed = hit;
             lastDragPosition = p;
             if (hit is not null)
-                Send<IPointerDownHandler>(hit, h => h.OnPointerDown(new PointerEvent(p, 0)));
+                Send<IPointerDownHandler>(hit, e, static (h, ev) => h.OnPointerDown(ev));
         }
         else if (pressed is not null && input.GetMouseButton(0) && p != lastDragPosition)
         {
             lastDragPosition = p;
             if (!pressed.IsDestroyed)
-                Send<IPointerDragHandler>(pressed, h => h.OnPointerDrag(new PointerEvent(p, 0)));
+                Send<IPointerDragHandler>(pressed, e, static (h, ev) => h.OnPointerDrag(ev));
         }
 
         if (input.GetMouseButtonUp(0))
@@ -60,11 +63,11 @@ public sealed class PointerDispatcher
             pressed = null;
             if (was is not null && !was.IsDestroyed)
             {
-                Send<IPointerUpHandler>(was, h => h.OnPointerUp(new PointerEvent(p, 0)));
+                Send<IPointerUpHandler>(was, e, static (h, ev) => h.OnPointerUp(ev));
                 // A click is a press and a release over the same receiver.
                 var downTarget = Receiver<IPointerClickHandler>(was);
                 if (downTarget is not null && hit is not null && Receiver<IPointerClickHandler>(hit) == downTarget)
-                    Send<IPointerClickHandler>(was, h => h.OnPointerClick(new PointerEvent(p, 0)));
+                    Send<IPointerClickHandler>(was, e, static (h, ev) => h.OnPointerClick(ev));
             }
         }
     }
@@ -74,16 +77,17 @@ public sealed class PointerDispatcher
     public GameObject? HitTest(Vector2 screen)
     {
         // An immediate-mode window drawn last frame lies over everything and keeps the pointer.
-        foreach (var cmd in runtime.Gui.Commands)
-            if (cmd.Kind == GuiCommandKind.Window && cmd.Rect.Contains(screen.X, screen.Y))
+        var commands = runtime.Gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
+            if (commands[i].Kind == GuiCommandKind.Window && commands[i].Rect.Contains(screen.X, screen.Y))
                 return null;
         var (w, h) = runtime.Screen;
         GameObject? best = null;
         var bestSort = int.MinValue;
         long bestOrder = long.MinValue;
-        foreach (var c in runtime.AllComponents)
+        foreach (var g in runtime.ComponentsOfKind<Graphic>())
         {
-            if (c is not Graphic g || !g.raycastTarget || !g.IsLive)
+            if (!g.raycastTarget || !g.IsLive)
                 continue;
             var canvas = g.GameObject.GetComponentInParent<Canvas>();
             if (canvas is null || !canvas.IsLive)
@@ -91,11 +95,11 @@ public sealed class PointerDispatcher
             var r = Canvas.ToScreen(g.GameObject.CanvasRect, w, h);
             if (!r.Contains(screen.X, screen.Y))
                 continue;
-            if (canvas.sortOrder > bestSort || canvas.sortOrder == bestSort && c.Order > bestOrder)
+            if (canvas.sortOrder > bestSort || canvas.sortOrder == bestSort && g.Order > bestOrder)
             {
                 best = g.GameObject;
                 bestSort = canvas.sortOrder;
-                bestOrder = c.Order;
+                bestOrder = g.Order;
             }
         }
         if (best is not null)
@@ -107,17 +111,17 @@ public sealed class PointerDispatcher
         var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         var wp = new Vector2(world.X, world.Y);
         var bestLayer = int.MinValue;
-        foreach (var c in runtime.AllComponents)
+        foreach (var a in runtime.ComponentsOfKind<ClickArea>())
         {
-            if (c is not ClickArea a || !a.IsLive || !a.ContainsWorld(wp))
+            if (!a.IsLive || !a.ContainsWorld(wp))
                 continue;
             var layer = a.GameObject.GetComponent<SpriteRenderer>()?.order ?? a.order;
             layer = Math.Max(layer, a.order);
-            if (layer > bestLayer || layer == bestLayer && c.Order > bestOrder)
+            if (layer > bestLayer || layer == bestLayer && a.Order > bestOrder)
             {
                 best = a.GameObject;
                 bestLayer = layer;
-                bestOrder = c.Order;
+                bestOrder = a.Order;
             }
         }
         return best;
@@ -127,28 +131,40 @@ public sealed class PointerDispatcher
     private static GameObject? Receiver<T>(GameObject hit) where T : class
     {
         for (var o = hit; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
+            foreach (var c in o.components)
                 if (c is T && c.IsLive)
                     return o;
         return null;
     }
 
-    private void Send<T>(GameObject hit, Action<T> call) where T : class
+    private void Send<T>(GameObject hit, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
         var target = Receiver<T>(hit);
         if (target is null)
             return;
-        foreach (var c in target.Components.ToArray())
-            if (c is T handler && c.IsLive)
-            {
-                try
+        // A handler may add or remove components of its object, so the calls go through a copy of
+        // the list; a pooled one, since pointer events come while the player merely moves the mouse.
+        var count = target.components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        target.components.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (copy[i] is T handler && copy[i].IsLive)
                 {
-                    call(handler);
+                    try
+                    {
+                        call(handler, e);
+                    }
+                    catch (Exception ex) when (!rethrow)
+                    {
+                        runtime.Log.Write($"{copy[i]}: {ex.GetType().Name} in a pointer event: {ex.Message}");
+                    }
                 }
-                catch (Exception e) when (!rethrow)
-                {
-                    runtime.Log.Write($"{c}: {e.GetType().Name} in a pointer event: {e.Message}");
-                }
-            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
     }
 }

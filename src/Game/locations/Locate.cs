@@ -52,18 +52,22 @@ public sealed class Locate : Component
                 outline.Enabled = location == current;
     }
 
-    /// <summary>The icons in the order they are coloured.</summary>
-    private IEnumerable<(GameObject? Icon, Location Location)> Icons()
+    /// <summary>The icons in the order they are coloured, read from the fields at every call. One
+    /// array refilled, since the panel asks three times a frame.</summary>
+    private (GameObject? Icon, Location Location)[] Icons()
     {
-        yield return (cidade, Locations.cidade);
-        yield return (orla, Locations.orla);
-        yield return (rezadeira, Locations.rezadeira);
-        yield return (barco, Locations.barco);
-        yield return (mercado, Locations.mercado);
-        yield return (ilha, Locations.ilha);
-        yield return (templo, Locations.templo);
-        yield return (calabouco, Locations.calabouco);
+        icons[0] = (cidade, Locations.cidade);
+        icons[1] = (orla, Locations.orla);
+        icons[2] = (rezadeira, Locations.rezadeira);
+        icons[3] = (barco, Locations.barco);
+        icons[4] = (mercado, Locations.mercado);
+        icons[5] = (ilha, Locations.ilha);
+        icons[6] = (templo, Locations.templo);
+        icons[7] = (calabouco, Locations.calabouco);
+        return icons;
     }
+
+    private readonly (GameObject? Icon, Location Location)[] icons = new (GameObject?, Location)[8];
 
     private static Colour SampleOf(GameObject? sample, Colour otherwise) =>
         sample?.GetComponent<Image>() is { } image ? image.color : otherwise;

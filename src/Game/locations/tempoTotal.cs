@@ -15,13 +15,27 @@ public sealed class tempoTotal : Component
     public int horas;
     public int minutos;
 
+    // The text last formatted and the time it shows: formatting anew only when the minutes change
+    // keeps the frame free of allocations. Not progress, only what the label says.
+    private string? shown;
+    private int shownHoras;
+    private int shownMinutos;
+
     protected override void OnUpdate()
     {
         tempoEmSegundos = Store.GetFloat(Keys.TempoDeJogoTotal);
         horas = (int)MathF.Floor(tempoEmSegundos / 3600f);
         minutos = (int)MathF.Floor(tempoEmSegundos % 3600f / 60f);
         if (tempoFormatado is not null)
-            tempoFormatado.text = Formatted(horas, minutos);
+        {
+            if (shown is null || horas != shownHoras || minutos != shownMinutos)
+            {
+                shown = Formatted(horas, minutos);
+                shownHoras = horas;
+                shownMinutos = minutos;
+            }
+            tempoFormatado.text = shown;
+        }
     }
 
     public static string Formatted(int hours, int minutes) => string.Format(CultureInfo.InvariantCulture, Format, hours, minutes);

@@ -40,9 +40,11 @@ public static class Locations
 
     public static Location? ByScene(string scene)
     {
-        foreach (var l in All)
-            if (l.Scene == scene)
-                return l;
+        // Indexed: components ask every frame, and a foreach over the read-only list would
+        // allocate an enumerator each time.
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].Scene == scene)
+                return All[i];
         return null;
     }
 }

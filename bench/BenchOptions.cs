@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Encantados.Bench;
+
+/// <summary>The benchmark's command line.</summary>
+public sealed class BenchOptions
+{
+    public int Frames { get; private set; } = 3000;
+    public int LoadRepeats { get; private set; } = 7;
+    public int Launches { get; private set; } = 5;
+    public float LaunchSeconds { get; private set; } = 3f;
+    public float DrawSeconds { get; private set; } = 5f;
+    public List<string>? Scenes { get; private set; }
+    public bool Window { get; private set; } = true;
+    public string? Game { get; private set; }
+    public string? JsonFile { get; private set; }
+    public string? StoreTorture { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        usage: encantados-bench [options]
+          --scenes A,B,...      only these scenes (default: every scene of the catalogue)
+          --frames N            headless frames of scripted play per scene (default 3000)
+          --load-repeats N      loads timed per scene, cold and warm; the median is shown (default 7)
+          --launches N          launches of the title and of the empty window (default 5)
+          --launch-seconds S    how long each launch runs, for its peak memory (default 3)
+          --draw-seconds S      drawn frames recorded per scene (default 5)
+          --no-window           headless figures only
+          --game PATH           the built window program to launch (default: build src/Desktop in Release)
+          --json FILE           also write the JSON line to FILE
+          --store-torture FILE  save a preference store at FILE in a loop for ever (for the crash test);
+                                prints "ready" after the first save
+        """;
+
+    public static BenchOptions Parse(string[] args, out string? error)
+    {
+        var o = new BenchOptions();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{a} needs a value");
+            try
+            {
+                switch (a)
+                {
+                    case "--scenes": o.Scenes = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(); break;
+                    case "--frames": o.Frames = Count(a, Next()); break;
+                    case "--load-repeats": o.LoadRepeats = Count(a, Next()); break;
+                    case "--launches": o.Launches = Count(a, Next()); break;
+                    case "--launch-seconds": o.LaunchSeconds = Seconds(a, Next()); break;
+                    case "--draw-seconds": o.DrawSeconds = Seconds(a, Next()); break;
+                    case "--no-window": o.Window = false; break;
+                    case "--game": o.Game = Path.GetFullPath(Next()); break;
+                    case "--json": o.JsonFile = Next(); break;
+                    case "--store-torture": o.StoreTorture = Next(); break;
+                    case "--help" or "-h": o.Help = true; break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return o;
+            }
+        }
+        return o;
+    }
+
+    private static int Count(string option, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"{option} expects a whole number above 0, got '{v}'");
+
+    private static float Seconds(string option, string v) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s < 3600
+            ? s
+            : throw new FormatException($"{option} expects a number of seconds, got '{v}'");
+}

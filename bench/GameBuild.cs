@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Encantados.Bench;
+
+/// <summary>Finds the repository and builds its window program in Release, so what is launched is
+/// the executable a player runs.</summary>
+public static class GameBuild
+{
+    public static string RepositoryDir { get; } =
+        typeof(GameBuild).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "RepositoryDir").Value!;
+
+    public static string ContentDir => Path.Combine(RepositoryDir, "content");
+
+    /// <summary>Builds src/Desktop and returns its executable; null with the build's output when the
+    /// build fails. The build goes under the benchmark's own artifacts folder when it has one, so it
+    /// never meets the default folders other builds use.</summary>
+    public static string? Build(out string output)
+    {
+        var root = ArtifactsRoot() ?? Path.Combine(Path.GetTempPath(), "encantados-bench-artifacts");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", Path.Combine(RepositoryDir, "src", "Desktop", "Desktop.csproj"), "-c", "Release", "--artifacts-path", root, "-nologo", "-v", "q" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        output = stdout.Result + stderr;
+        if (p.ExitCode != 0)
+            return null;
+        var dir = Path.Combine(root, "bin", "Desktop", "release");
+        var apphost = Path.Combine(dir, "encantados");
+        return File.Exists(apphost) ? apphost : Path.Combine(dir, "encantados.dll");
+    }
+
+    /// <summary>The artifacts folder this benchmark was built into (…/bin/Bench/CONFIG/), if any.</summary>
+    private static string? ArtifactsRoot()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        if (here.Parent is { Name: "Bench" } project && project.Parent is { Name: "bin" } bin && bin.Parent is { } root)
+            return root.FullName;
+        return null;
+    }
+}

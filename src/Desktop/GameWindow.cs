@@ -1,0 +1,18 @@
+using Raylib_cs;
+
+namespace Encantados.Desktop;
+
+public static class GameWindow
+{
+    /// <summary>Opens the window as the game and the benchmark's empty window both do. Escape does
+    /// not close it: scenes give that key their own meaning.</summary>
+    public static void Open(int width, int height, int targetFps)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, "Encantados do Rio");
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(targetFps);
+    }
+}
