@@ -372,14 +372,14 @@ public sealed class SceneLoader
         var items = v.ValueKind == JsonValueKind.Array ? v.EnumerateArray().ToList() : new List<JsonElement> { v };
         foreach (var item in items)
         {
-            var spec = Str(ctx, obj.Path, label, item);
+            var written = Str(ctx, obj.Path, label, item);
             // "Component.Method" calls a component of this object; "Path:Component.Method" another object's.
-            var colon = spec.LastIndexOf(':');
-            var target = colon < 0 ? obj.Path : spec[..colon];
-            var call = colon < 0 ? spec : spec[(colon + 1)..];
+            var colon = written.LastIndexOf(':');
+            var target = colon < 0 ? obj.Path : written[..colon];
+            var call = colon < 0 ? written : written[(colon + 1)..];
             var dot = call.IndexOf('.');
             if (dot <= 0 || dot == call.Length - 1)
-                throw new ContentException(ctx.File, obj.Path, label, $"'{spec}' should read \"Component.Method\" or \"Path:Component.Method\"");
+                throw new ContentException(ctx.File, obj.Path, label, $"'{written}' should read \"Component.Method\" or \"Path:Component.Method\"");
             var index = list.Count;
             list.Add(null!);
             ctx.PendingCalls.Add((obj, label, target, call[..dot], call[(dot + 1)..], cd => list[index] = cd));
