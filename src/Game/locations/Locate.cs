@@ -43,17 +43,20 @@ public sealed class Locate : Component
         if (Locations.ByScene(Store.GetString(Keys.Locate)) is not { } current)
             return;
         Store.SetInt(current.VisitedFlag, 1);
-        foreach (var (icon, location) in Icons())
+        var all = Icons();
+        foreach (var (icon, location) in all)
             Paint(icon, Route.IsVisited(Store, location) ? localVisitou : localVazio);
         // The current icon passed through the visited colour above, its flag having just been set.
-        Paint(Icons().First(i => i.Location == current).Icon, localAtual);
-        foreach (var (icon, location) in Icons())
+        foreach (var (icon, location) in all)
+            if (location == current)
+                Paint(icon, localAtual);
+        foreach (var (icon, location) in all)
             if (icon?.GetComponent<Outline>() is { } outline)
                 outline.Enabled = location == current;
     }
 
-    /// <summary>The icons in the order they are coloured, read from the fields at every call. One
-    /// array refilled, since the panel asks three times a frame.</summary>
+    /// <summary>The icons in the order they are coloured, read from the fields at every call (one
+    /// array refilled, so a frame allocates nothing).</summary>
     private (GameObject? Icon, Location Location)[] Icons()
     {
         icons[0] = (cidade, Locations.cidade);

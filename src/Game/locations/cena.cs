@@ -83,8 +83,11 @@ public sealed class cena : Component
         if (!show)
             return;
         // No drag area: the window stays where it was placed.
-        windowRect = Gui.Window(0, windowRect, WindowTitle, DrawWindow);
+        windowRect = Gui.Window(0, windowRect, WindowTitle, drawWindow ??= DrawWindow);
     }
+
+    // Kept, so the window's pass does not make a new delegate every frame it shows.
+    private Action<int>? drawWindow;
 
     private void DrawWindow(int id)
     {
