@@ -66,7 +66,8 @@ var frameReport = options.FrameReport;
 var frameCosts = new List<double>(frameReport is null ? 0 : 8192);
 
 // What the first frame needs and the window does not is started on other cores while the window
-// opens: the sounds, the first scene's file and the art it shows at once.
+// opens: compiling the game's code, the sounds, the first scene's file and the art it shows at once.
+_ = Task.Run(() => JitWarmup.Run(typeof(Runtime).Assembly, typeof(GameSetup).Assembly, typeof(Program).Assembly));
 var bankTask = Task.Run(() => LoadSounds(contentDir, log));
 var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
 var bank = SoundBank.Empty;
