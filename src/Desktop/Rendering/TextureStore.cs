@@ -56,7 +56,7 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var c in o.Components)
             foreach (var f in c.Fields)
             {
-                if (f.Value is not (string or string[]) || !IsArt(c.Type, f.Field.Name, f.Field))
+                if (f.Value is not (string or string[]) || !SceneLoader.IsArtField(f.Field))
                     continue;
                 int w, h;
                 if (o.Rect is { } r)
@@ -91,10 +91,6 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var child in o.Children)
             Walk(child, shown, scale, result);
     }
-
-    private static bool IsArt(Type owner, string field, System.Reflection.FieldInfo info) =>
-        field is "sprite" or "frames" or "backgroundSprite" or "fillSprite" || info.IsDefined(typeof(ArtAttribute), false)
-        || owner == typeof(Image) && field == nameof(Image.sprite);
 
     /// <summary>Rasterises on a worker thread, ahead of a scene's activation, the art it shows at the
     /// start; the rest is seen to once the scene is on (see <see cref="BeginScene"/>), so the

@@ -11,9 +11,6 @@ public sealed class SceneData
     public required string Name { get; init; }
     public required string File { get; init; }
     public required List<ObjectData> Objects { get; init; }
-
-    /// <summary>Every art asset the scene draws, for the window to prepare before it starts.</summary>
-    public required HashSet<string> Art { get; init; }
 }
 
 public sealed class ObjectData

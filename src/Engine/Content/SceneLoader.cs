@@ -75,7 +75,7 @@ public sealed class SceneLoader
             var objects = new List<ObjectData>();
             ReadTopLevel(ctx, objs, objects, depth: 0);
             ResolveReferences(ctx, objects);
-            var data = new SceneData { Name = name, File = display, Objects = objects, Art = ctx.Art };
+            var data = new SceneData { Name = name, File = display, Objects = objects };
             foreach (var check in Checks)
                 check(data);
             return data;
@@ -129,7 +129,6 @@ public sealed class SceneLoader
         public Dictionary<string, ObjectData> ByPath { get; } = new(StringComparer.Ordinal);
         public List<(ObjectData Owner, string Field, Type Expected, string Path)> PendingRefs { get; } = new();
         public List<(ObjectData Owner, string Field, string Target, string TypeName, string Method, Action<CallData> Done)> PendingCalls { get; } = new();
-        public HashSet<string> Art { get; } = new(StringComparer.Ordinal);
     }
 
     private ObjectData ReadObject(Context ctx, JsonElement e, string? parentPath, List<ObjectData> siblings)
@@ -209,7 +208,7 @@ public sealed class SceneLoader
         {
             var c = new ComponentData { Type = typeof(SpriteRenderer) };
             var sprite = Str(ctx, path, "sprite", sp);
-            Art(ctx, path, "sprite", sprite);
+            CheckArt(ctx, path, "sprite", sprite);
             c.Fields.Add(Value(typeof(SpriteRenderer), nameof(SpriteRenderer.sprite), sprite));
             if (e.TryGetProperty("size", out var size))
                 c.Fields.Add(Value(typeof(SpriteRenderer), nameof(SpriteRenderer.size), ConvertValue(ctx, path, "size", typeof(Vector2), size)));
@@ -223,7 +222,7 @@ public sealed class SceneLoader
         {
             var c = new ComponentData { Type = typeof(Image) };
             var sprite = Str(ctx, path, "image", im);
-            Art(ctx, path, "image", sprite);
+            CheckArt(ctx, path, "image", sprite);
             c.Fields.Add(Value(typeof(Image), nameof(Image.sprite), sprite));
             if (e.TryGetProperty("color", out var col) && !e.TryGetProperty("sprite", out _))
                 c.Fields.Add(Value(typeof(Image), nameof(Image.color), ConvertValue(ctx, path, "color", typeof(Colour), col)));
@@ -340,22 +339,22 @@ public sealed class SceneLoader
             return new FieldData { Field = f, Kind = t.GetElementType() == typeof(GameObject) ? FieldKind.ObjectRefArray : FieldKind.ComponentRefArray, Paths = paths };
         }
         var value = ConvertValue(ctx, obj.Path, label, t, v);
-        if (IsSpriteField(f))
+        if (IsArtField(f))
         {
             if (value is string s)
-                Art(ctx, obj.Path, label, s);
+                CheckArt(ctx, obj.Path, label, s);
             else if (value is string[] many)
                 foreach (var s2 in many)
-                    Art(ctx, obj.Path, label, s2);
+                    CheckArt(ctx, obj.Path, label, s2);
         }
         return new FieldData { Field = f, Kind = FieldKind.Value, Value = value };
     }
 
     /// <summary>Fields that hold pictures: the art they name must exist, and the window prepares it.</summary>
-    private static bool IsSpriteField(FieldInfo f) =>
+    public static bool IsArtField(FieldInfo f) =>
         f.Name is "sprite" or "frames" or "backgroundSprite" or "fillSprite" || f.GetCustomAttribute<ArtAttribute>() is not null;
 
-    private void Art(Context ctx, string path, string field, string asset)
+    private void CheckArt(Context ctx, string path, string field, string asset)
     {
         if (string.IsNullOrEmpty(asset))
             return;
@@ -363,7 +362,6 @@ public sealed class SceneLoader
             throw new ContentException(ctx.File, path, field, $"art path '{asset}' must stay inside the content folder");
         if (!File.Exists(Path.Combine(contentDir, asset)))
             throw new ContentException(ctx.File, path, field, $"art file '{asset}' does not exist in the content folder");
-        ctx.Art.Add(asset);
     }
 
     private FieldData ReadCalls(Context ctx, ObjectData obj, string label, FieldInfo f, JsonElement v)

@@ -14,17 +14,20 @@ public sealed class SpriteRenderer : Component
     /// <summary>Higher orders are drawn over lower ones.</summary>
     public int order;
 
-    public RectF Bounds
+    public RectF Bounds => WorldRect.Around(GameObject, size, Vector2.Zero);
+}
+
+internal static class WorldRect
+{
+    /// <summary>A rectangle of the given size centred on an object (plus an offset), scaled with it.
+    /// World rectangles keep y up: Y is the bottom edge.</summary>
+    public static RectF Around(GameObject o, Vector2 size, Vector2 offset)
     {
-        get
-        {
-            var p = GameObject.Transform.Position;
-            var s = GameObject.Transform.LossyScale;
-            var w = size.X * MathF.Abs(s.X);
-            var h = size.Y * MathF.Abs(s.Y);
-            // World rectangles keep y up: Y is the bottom edge.
-            return new RectF(p.X - w / 2f, p.Y - h / 2f, w, h);
-        }
+        var p = o.Transform.Position;
+        var s = o.Transform.LossyScale;
+        var w = size.X * MathF.Abs(s.X);
+        var h = size.Y * MathF.Abs(s.Y);
+        return new RectF(p.X + offset.X - w / 2f, p.Y + offset.Y - h / 2f, w, h);
     }
 }
 
@@ -36,17 +39,7 @@ public sealed class ClickArea : Component, IPointerClickHandler
     public int order;
     public SceneEvent onClick = new();
 
-    public RectF Bounds
-    {
-        get
-        {
-            var p = GameObject.Transform.Position;
-            var s = GameObject.Transform.LossyScale;
-            var w = size.X * MathF.Abs(s.X);
-            var h = size.Y * MathF.Abs(s.Y);
-            return new RectF(p.X + offset.X - w / 2f, p.Y + offset.Y - h / 2f, w, h);
-        }
-    }
+    public RectF Bounds => WorldRect.Around(GameObject, size, offset);
 
     public bool ContainsWorld(Vector2 w)
     {
