@@ -21,7 +21,7 @@ public static class SceneBuilder
 
     private static GameObject Create(ObjectData d, Dictionary<string, GameObject> byPath, List<(Component, FieldData)> pending)
     {
-        var o = new GameObject(d.Name) { Name = d.Name, Tag = d.Tag, Rect = d.Rect };
+        var o = new GameObject(d.Name) { Tag = d.Tag, Rect = d.Rect };
         o.Transform.LocalPosition = d.Position;
         o.Transform.LocalRotation = Transform.FromEuler(d.Rotation);
         o.Transform.LocalScale = d.Scale;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Encantados.Engine.Core;
 
@@ -30,7 +31,7 @@ public sealed class CallBinding
             }
         if (component is null)
         {
-            runtime.Log.Write($"{Target.Path}: no {ComponentType.Name} to call {Method.Name} on");
+            runtime.Log.Fault($"{Target.Path}: no {ComponentType.Name} to call {Method.Name} on");
             return;
         }
         try
@@ -39,7 +40,9 @@ public sealed class CallBinding
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
-            runtime.Log.Write($"{Target.Path}: {ComponentType.Name}.{Method.Name} failed: {e.InnerException}");
+            if (runtime.RethrowsFaults)
+                ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            runtime.Log.Fault($"{Target.Path}: {ComponentType.Name}.{Method.Name} failed: {e.InnerException}");
         }
     }
 

@@ -11,7 +11,11 @@ public sealed class GameObject
     internal readonly List<Component> components = new();
     private bool activeSelf = true;
 
-    public GameObject(string name) => Transform = new Transform(this);
+    public GameObject(string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
 
     public string Name { get; set; } = "";
     public string Tag { get; set; } = Untagged;

@@ -50,6 +50,10 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count;
 
+    /// <summary>Asked when a routine throws while resumed: true when the fault was handled (logged)
+    /// and the routine may simply end, false to let it escape.</summary>
+    internal Func<Component, Exception, bool>? Guard { get; set; }
+
     public Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
@@ -103,7 +107,14 @@ public sealed class RoutineRunner
             var now = r.WakeOnReal ? time.RealNow : time.Now;
             if (now + 1e-6f < r.WakeAt)
                 continue;
-            Step(r);
+            try
+            {
+                Step(r);
+            }
+            catch (Exception e) when (Guard?.Invoke(r.Owner, e) == true)
+            {
+                r.IsFinished = true;
+            }
         }
         routines.RemoveAll(r => r.IsFinished);
     }

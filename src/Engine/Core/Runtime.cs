@@ -75,6 +75,7 @@ public sealed class Runtime
         o.ConfigureLoader?.Invoke(loader);
         Scenes = new SceneManager(this, new SceneCatalog(o.ContentDir), loader, o.ReadScenesInBackground);
         rethrow = o.RethrowComponentErrors;
+        Routines.Guard = GuardRoutine;
         pointer = new PointerDispatcher(this, rethrow);
     }
 
@@ -121,6 +122,9 @@ public sealed class Runtime
     }
 
     public PointerDispatcher Pointer => pointer;
+
+    /// <summary>Whether a fault escapes (tests) or is logged and the game goes on (the window).</summary>
+    public bool RethrowsFaults => rethrow;
 
     /// <summary>
     /// One frame, always in this order:
@@ -509,6 +513,15 @@ public sealed class Runtime
     /// <summary>Saves now; the store's explicit save.</summary>
     public void SaveNow() => SaveStore("request");
 
+    // A routine that throws ends there; the rest of the frame and the other routines go on.
+    private bool GuardRoutine(Component owner, Exception e)
+    {
+        if (rethrow)
+            return false;
+        Log.Fault($"{owner}: {e.GetType().Name} in a timed routine: {e.Message}\n{e.StackTrace}");
+        return true;
+    }
+
     private void Guard(Component c, Action<Component> step)
     {
         if (rethrow)
@@ -523,7 +536,7 @@ public sealed class Runtime
         catch (Exception e)
         {
             // A fault in one component must not end the game for the player.
-            Log.Write($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Fault($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 }

@@ -60,10 +60,30 @@ public sealed class HeadlessHost
 
     // ---- Time ----
 
+    /// <summary>A fault logged during a frame (a component, routine or bound call that threw while
+    /// the runtime was set to go on, or a call whose component is missing) ends the run with
+    /// <see cref="FaultLoggedException"/>, so a fault reached by a click cannot pass a test
+    /// unnoticed. A test that means to look at the fault line turns this off.</summary>
+    public bool FailOnFaults { get; set; } = true;
+
+    private int faultsSeen;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
-            Runtime.Frame(FrameTime);
+            RunFrame();
+    }
+
+    private void RunFrame()
+    {
+        Runtime.Frame(FrameTime);
+        var faults = Log.FaultCount;
+        if (faults == faultsSeen)
+            return;
+        var fresh = faults - faultsSeen;
+        faultsSeen = faults;
+        if (FailOnFaults)
+            throw new FaultLoggedException(Log.Faults.TakeLast(fresh).ToArray());
     }
 
     /// <summary>Steps whole frames until at least this much game time has passed.</summary>
@@ -71,7 +91,7 @@ public sealed class HeadlessHost
     {
         var end = Runtime.Time.Now + seconds - FrameTime * 0.01f;
         while (Runtime.Time.Now < end)
-            Runtime.Frame(FrameTime);
+            RunFrame();
     }
 
     /// <summary>Steps until the condition holds; false if it did not within the time given.</summary>
@@ -82,7 +102,7 @@ public sealed class HeadlessHost
         {
             if (Runtime.Time.Now >= end)
                 return false;
-            Runtime.Frame(FrameTime);
+            RunFrame();
         }
         return true;
     }
@@ -168,4 +188,11 @@ public sealed class HeadlessHost
         Input.SetTouches(touches);
         Step();
     }
+}
+
+/// <summary>A headless run logged a fault in the game's code; the message lists the fault lines.</summary>
+public sealed class FaultLoggedException(IReadOnlyList<string> faults)
+    : Exception("fault logged during a headless frame:\n" + string.Join("\n", faults))
+{
+    public IReadOnlyList<string> FaultLines { get; } = faults;
 }

@@ -4,6 +4,10 @@ namespace Encantados.Engine.Services;
 public sealed class DebugLog : IDisposable
 {
     private const int KeptLines = 2000;
+    private const int KeptFaults = 50;
+    public const string FaultPrefix = "fault: ";
+    private readonly Queue<string> faults = new();
+    private int faultCount;
     private readonly Queue<string> recent = new();
     private readonly TextWriter? file;
     private readonly bool toStandardError;
@@ -36,6 +40,40 @@ public sealed class DebugLog : IDisposable
             lock (gate)
                 return recent.ToArray();
         }
+    }
+
+    /// <summary>How many faults were reported: exceptions out of components, routines and bound
+    /// calls. The window goes on after one; a headless run fails on it.</summary>
+    public int FaultCount
+    {
+        get
+        {
+            lock (gate)
+                return faultCount;
+        }
+    }
+
+    /// <summary>The latest fault lines, oldest first.</summary>
+    public IReadOnlyList<string> Faults
+    {
+        get
+        {
+            lock (gate)
+                return faults.ToArray();
+        }
+    }
+
+    /// <summary>A fault in the game's own code: logged as a line starting with "fault: ".</summary>
+    public void Fault(string line)
+    {
+        lock (gate)
+        {
+            faultCount++;
+            faults.Enqueue(line);
+            if (faults.Count > KeptFaults)
+                faults.Dequeue();
+        }
+        Write(FaultPrefix + line);
     }
 
     public bool Contains(string line)

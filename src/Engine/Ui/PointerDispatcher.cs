@@ -158,7 +158,7 @@ public sealed class PointerDispatcher
                     }
                     catch (Exception ex) when (!rethrow)
                     {
-                        runtime.Log.Write($"{copy[i]}: {ex.GetType().Name} in a pointer event: {ex.Message}");
+                        runtime.Log.Fault($"{copy[i]}: {ex.GetType().Name} in a pointer event: {ex.Message}\n{ex.StackTrace}");
                     }
                 }
         }

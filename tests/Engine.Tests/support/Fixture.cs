@@ -29,6 +29,7 @@ public sealed class Fixture : IDisposable
         r.Register(typeof(Fields));
         r.Register(typeof(EarlyRecorder));
         r.Register(typeof(Bare));
+        r.Register(typeof(Thrower));
         return r;
     }
 
@@ -40,8 +41,8 @@ public sealed class Fixture : IDisposable
         return path;
     }
 
-    public HeadlessHost Start(string scene, PreferenceStore? store = null) =>
-        HeadlessHost.Start(Dir, Registry, scene, store);
+    public HeadlessHost Start(string scene, PreferenceStore? store = null, bool rethrow = true) =>
+        HeadlessHost.Start(Dir, Registry, scene, store, rethrow: rethrow);
 
     public SceneData Load(string scene) =>
         new SceneLoader(Registry, Dir).Load(Path.Combine(Dir, "scenes", scene + ".json"));
@@ -119,3 +120,38 @@ public sealed class EarlyRecorder : Component
 
 /// <summary>A component with nothing of its own, to run routines and tweens on.</summary>
 public sealed class Bare : Component;
+
+/// <summary>Throws where it is told to: in a bound call, its per-frame step, a timed routine or a
+/// pointer press; counts the frames it lived through, to show what goes on after a fault.</summary>
+public sealed class Thrower : Component, Encantados.Engine.Ui.IPointerDownHandler
+{
+    public string where = "";
+    public int Updates;
+
+    public void Explode() => throw new InvalidOperationException("bound call broke");
+
+    protected override void OnStart()
+    {
+        if (where == "routine")
+            StartRoutine(Later());
+    }
+
+    protected override void OnUpdate()
+    {
+        Updates++;
+        if (where == "update" && Updates == 3)
+            throw new InvalidOperationException("update broke");
+    }
+
+    public void OnPointerDown(Encantados.Engine.Ui.PointerEvent e)
+    {
+        if (where == "pointer")
+            throw new InvalidOperationException("pointer broke");
+    }
+
+    private System.Collections.IEnumerator Later()
+    {
+        yield return null;
+        throw new InvalidOperationException("routine broke");
+    }
+}
