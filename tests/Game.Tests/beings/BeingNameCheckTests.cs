@@ -1,25 +1,21 @@
 using Encantados.Engine.Content;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.beings;
 
 public class BeingNameCheckTests : IDisposable
 {
-    private readonly FixtureContent content = new();
+    private readonly SceneFixture content = new();
 
     public void Dispose() => content.Dispose();
 
-    private SceneData Load(params string[] objects)
-    {
-        content.Write("cidade", objects);
-        var loader = new SceneLoader(GameSetup.Registry, content.Dir);
-        GameSetup.ConfigureLoader(loader);
-        return loader.Load(Path.Combine(content.Dir, "scenes", "cidade.json"));
-    }
+    private SceneData Load(params string[] objects) => content.SceneOf("cidade", objects).Load("cidade");
 
     [Fact]
     public void ABeingWhoseNameHoldsACommaIsRefusedNamingTheObject()
     {
-        var nested = """{ "name": "Grupo", "children": [ """ + FixtureContent.Being("Boto,1", parent: "Grupo") + " ] }";
+        var nested = """{ "name": "Grupo", "children": [ """ + SceneFixture.Being("Boto,1", parent: "Grupo") + " ] }";
 
         var e = Assert.Throws<ContentException>(() => Load(nested));
 
@@ -31,7 +27,7 @@ public class BeingNameCheckTests : IDisposable
     [Fact]
     public void OtherObjectsMayHoldCommasInTheirNames()
     {
-        var scene = Load("""{ "name": "Placa, grande" }""", FixtureContent.Being("Boto1"));
+        var scene = Load("""{ "name": "Placa, grande" }""", SceneFixture.Being("Boto1"));
 
         Assert.Equal(2, scene.Objects.Count);
     }

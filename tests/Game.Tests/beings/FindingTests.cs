@@ -2,6 +2,8 @@ using Encantados.Engine.Hosting;
 using Encantados.Game.beings;
 using Encantados.Game.progress;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.beings;
 
 /// <summary>What a click on a being writes and sounds, through the operations its click is bound to.</summary>
@@ -13,18 +15,18 @@ public class FindingTests : IClassFixture<FindingTests.Scenes>
     {
         public Scenes()
         {
-            var objects = Names.Select(n => FixtureContent.Being(n)).Append(FixtureContent.Sounds).ToArray();
+            var objects = Names.Select(n => SceneFixture.Being(n)).Append(SceneFixture.Sounds).ToArray();
             foreach (var l in Locations.All)
-                Content.Write(l.Scene, objects);
-            Content.Write(SceneNames.creditos, objects);
+                Content.SceneOf(l.Scene, objects);
+            Content.SceneOf(SceneNames.creditos, objects);
         }
 
-        public FixtureContent Content { get; } = new();
+        public SceneFixture Content { get; } = new();
 
         public void Dispose() => Content.Dispose();
     }
 
-    private readonly FixtureContent content;
+    private readonly SceneFixture content;
 
     public FindingTests(Scenes scenes) => content = scenes.Content;
 
@@ -162,8 +164,8 @@ public class FindingTests : IClassFixture<FindingTests.Scenes>
     [Fact]
     public void WithoutTheSoundObjectsAFindIsStillWritten()
     {
-        using var bare = new FixtureContent();
-        bare.Write(SceneNames.cidade, FixtureContent.Being("Ser1"));
+        using var bare = new SceneFixture();
+        bare.SceneOf(SceneNames.cidade, SceneFixture.Being("Ser1"));
         var store = NewGameStore.Create();
         var host = bare.Start(SceneNames.cidade, store);
         host.Step();

@@ -4,12 +4,14 @@ using Encantados.Engine.Ui;
 using Encantados.Game.beings;
 using Encantados.Game.progress;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.beings;
 
 /// <summary>The journal panel on small scenes: counting, completing, and the dungeon's phase count.</summary>
 public class JournalTests : IDisposable
 {
-    private readonly FixtureContent content = new();
+    private readonly SceneFixture content = new();
 
     public void Dispose() => content.Dispose();
 
@@ -24,7 +26,7 @@ public class JournalTests : IDisposable
 
     private HeadlessHost Start(string scene, PreferenceStore store, string designerArrays = "")
     {
-        content.Write(scene, Journal(designerArrays), FixtureContent.Being("Ser1"), FixtureContent.Being("Ser2"), FixtureContent.Sounds);
+        content.SceneOf(scene, Journal(designerArrays), SceneFixture.Being("Ser1"), SceneFixture.Being("Ser2"), SceneFixture.Sounds);
         return content.Start(scene, store);
     }
 

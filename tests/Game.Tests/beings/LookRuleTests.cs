@@ -1,5 +1,7 @@
 using Encantados.Game.progress;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.beings;
 
 /// <summary>What a being shows each frame, from the found lists of the scene it stands in.</summary>
@@ -13,16 +15,16 @@ public class LookRuleTests : IClassFixture<LookRuleTests.Scenes>
         public Scenes()
         {
             foreach (var l in Locations.All)
-                Content.Write(l.Scene, FixtureContent.Being(Ser));
-            Content.Write(SceneNames.creditos, FixtureContent.Being(Ser));
+                Content.SceneOf(l.Scene, SceneFixture.Being(Ser));
+            Content.SceneOf(SceneNames.creditos, SceneFixture.Being(Ser));
         }
 
-        public FixtureContent Content { get; } = new();
+        public SceneFixture Content { get; } = new();
 
         public void Dispose() => Content.Dispose();
     }
 
-    private readonly FixtureContent content;
+    private readonly SceneFixture content;
 
     public LookRuleTests(Scenes scenes) => content = scenes.Content;
 

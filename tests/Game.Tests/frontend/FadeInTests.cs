@@ -1,6 +1,8 @@
 using System.Globalization;
 using Encantados.Engine.Ui;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.frontend;
 
 public class FadeInTests
@@ -11,7 +13,7 @@ public class FadeInTests
     [InlineData(2.0f)]
     public void TheCoverStaysOpaqueThenThinsLinearlyAndIsGoneAtOnePointTwoSeconds(float fadeDuration)
     {
-        var host = Fixture.Start("fade", $$"""
+        var host = SceneFixture.StartWith("fade", $$"""
             [ { "name": "CanvasFadeIn", "canvas": 100, "children": [
                   { "name": "Preto", "rect": [0, 0, 1920, 1080], "image": "", "color": [0, 0, 0, 1] } ] },
               { "name": "FadeIn", "components": [ { "type": "fadeIn", "canvasFade": "CanvasFadeIn",

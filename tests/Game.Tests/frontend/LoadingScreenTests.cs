@@ -4,13 +4,15 @@ using Encantados.Engine.Hosting;
 using Encantados.Engine.Ui;
 using Encantados.Game.frontend;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.frontend;
 
 public class LoadingScreenTests
 {
     private static HeadlessHost LoadingScreen(string locate, int seed = 1, string extra = "", ComponentRegistry? registry = null)
     {
-        var host = Fixture.Start("carregar", $$"""[ { "include": "prefabs/carregando.json" } {{extra}} ]""", Fixture.StoredGame(locate), seed, registry);
+        var host = SceneFixture.StartWith("carregar", $$"""[ { "include": "prefabs/carregando.json" } {{extra}} ]""", SceneFixture.StoredGame(locate), seed, registry);
         host.Step();
         host.Find("CanvasCarregar").SetActive(true);
         return host;

@@ -9,7 +9,7 @@ public class NewGameFlowTests
     [Fact]
     public void ANewGameFromAFreshTitleFadesTellsTheStoryLoadsAndArrivesAtTheHealersHouse()
     {
-        var dir = Fixture.TempFolder();
+        var dir = SceneFixture.TempFolder();
         var store = PreferenceStore.Open(Path.Combine(dir, "preferencias.json"), _ => { });
         var host = TestGame.Start("telaInicial", store);
         host.Step();

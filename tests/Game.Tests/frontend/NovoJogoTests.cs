@@ -4,13 +4,15 @@ using Encantados.Engine.Store;
 using Encantados.Engine.Ui;
 using Encantados.Game.frontend;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.frontend;
 
 /// <summary>The new game that opens with the video, on a title built that way: the shared video,
 /// cover and loading pieces, and a new-game button bound to the video's component.</summary>
 public class NovoJogoTests
 {
-    public static HeadlessHost StartVideoTitle(PreferenceStore? store = null) => Fixture.Start("tituloVideo", """
+    public static HeadlessHost StartVideoTitle(PreferenceStore? store = null) => SceneFixture.StartWith("tituloVideo", """
         [ { "include": "prefabs/fade_novo_jogo.json" },
           { "include": "prefabs/video_abertura.json" },
           { "include": "prefabs/carregando.json" },

@@ -9,7 +9,7 @@ public class TitleTests
     [Fact]
     public void AFreshDataFolderShowsOnlyTheNewGameButton()
     {
-        var dir = Fixture.TempFolder();
+        var dir = SceneFixture.TempFolder();
         var store = PreferenceStore.Open(Path.Combine(dir, "preferencias.json"), _ => { });
         var host = TestGame.Start("telaInicial", store);
         host.Step();
@@ -20,7 +20,7 @@ public class TitleTests
     [Fact]
     public void ContinueLeadsThroughTheLoadingBarIntoTheStoredLocation()
     {
-        var host = TestGame.Start("telaInicial", Fixture.StoredGame("orla"));
+        var host = TestGame.Start("telaInicial", SceneFixture.StoredGame("orla"));
         host.Step();
         Assert.True(host.Find("Canvas/Continuar").ActiveSelf);
         Assert.False(host.Find("Canvas/NovoJogo").ActiveSelf);
@@ -44,7 +44,7 @@ public class TitleTests
     [Fact]
     public void ErasingProgressOnTheTitleSwapsContinueForNewGame()
     {
-        var host = TestGame.Start("telaInicial", Fixture.StoredGame("templo"));
+        var host = TestGame.Start("telaInicial", SceneFixture.StoredGame("templo"));
         host.Step();
         host.Click("Canvas/Apagar");
         Assert.True(host.Find("PainelApagar").ActiveSelf);

@@ -21,7 +21,7 @@ public class CenaTests
     [InlineData("calabouco", "calaboucoVisitou", null)]
     public void EnteringALocationRecordsItMarksItVisitedAndChoosesItsMusic(string scene, string visited, string? music)
     {
-        var store = Fixture.StoredGame("orla");
+        var store = SceneFixture.StoredGame("orla");
         store.SetString("musicaAtual", "antes");
         store.SetInt("MenuOpen", 1);
         store.SetInt("WantQuit", 1);
@@ -39,7 +39,7 @@ public class CenaTests
     [Fact]
     public void ANamedControllerRecordsItsOwnNameButTakesTheMusicOfTheSceneItRunsIn()
     {
-        var host = Fixture.Start("orla", """[ { "name": "Controlador", "components": [ { "type": "cena", "scene": "cidade" } ] } ]""");
+        var host = SceneFixture.StartWith("orla", """[ { "name": "Controlador", "components": [ { "type": "cena", "scene": "cidade" } ] } ]""");
         host.Step();
         Assert.Equal("cidade", host.Store.GetString("Locate"));
         Assert.Equal(1, host.Store.GetInt("cidadeVisitou"));
@@ -50,7 +50,7 @@ public class CenaTests
     [Fact]
     public void TwelveSecondsInALocationAddTwelveSecondsFiveAtATimeAndTheRestOnLeaving()
     {
-        var store = Fixture.StoredGame("orla");
+        var store = SceneFixture.StoredGame("orla");
         store.SetFloat("TempoDeJogoTotal", 100f);
         var host = TestGame.Start("orla", store);
         const float frame = HeadlessHost.DefaultFrameTime;
@@ -70,7 +70,7 @@ public class CenaTests
     [Fact]
     public void BackToTheTitleSavesTheStoreBeforeLeaving()
     {
-        var file = Path.Combine(Fixture.TempFolder(), "preferencias.json");
+        var file = Path.Combine(SceneFixture.TempFolder(), "preferencias.json");
         var store = PreferenceStore.Open(file, _ => { });
         store.SetInt("BD", 1);
         var host = TestGame.Start("barco", store);
@@ -89,7 +89,7 @@ public class CenaTests
     [Fact]
     public void TheHudButtonsGoBackToTheTitleAndOpenTheQuitWindow()
     {
-        var host = TestGame.Start("mercado", Fixture.StoredGame("mercado"));
+        var host = TestGame.Start("mercado", SceneFixture.StoredGame("mercado"));
         host.Step();
         host.Click("HUD/Sair");
         Assert.True(host.Get<cena>("Controlador").show);
@@ -99,7 +99,7 @@ public class CenaTests
 
     private static HeadlessHost QuitWindowOpen()
     {
-        var host = Fixture.Start("orla", """[ { "name": "Controlador", "components": [ { "type": "cena" } ] } ]""");
+        var host = SceneFixture.StartWith("orla", """[ { "name": "Controlador", "components": [ { "type": "cena" } ] } ]""");
         host.Step();
         host.Get<cena>("Controlador").Open();
         host.Step();
@@ -128,7 +128,7 @@ public class CenaTests
     {
         var host = QuitWindowOpen();
         var before = host.Store.ToJson();
-        host.ClickAt(Fixture.Centre(Drawn(host, GuiCommandKind.Button, "Não").Rect));
+        host.ClickAt(SceneFixture.Centre(Drawn(host, GuiCommandKind.Button, "Não").Rect));
         Assert.False(host.Get<cena>("Controlador").show);
         host.Step();
         Assert.Empty(host.Runtime.Gui.Commands);
@@ -140,7 +140,7 @@ public class CenaTests
     public void SairClosesTheWindowAndQuits()
     {
         var host = QuitWindowOpen();
-        host.ClickAt(Fixture.Centre(Drawn(host, GuiCommandKind.Button, "Sair").Rect));
+        host.ClickAt(SceneFixture.Centre(Drawn(host, GuiCommandKind.Button, "Sair").Rect));
         Assert.False(host.Get<cena>("Controlador").show);
         Assert.True(host.Platform.QuitRequested);
     }

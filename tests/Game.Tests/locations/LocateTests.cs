@@ -22,7 +22,7 @@ public class LocateTests
 
     /// <summary>A panel with the eight icons and the three samples; an icon left out is neither in
     /// the panel nor in its field.</summary>
-    private static HeadlessHost StartPanel(LocationFixture fixture, PreferenceStore store, string? leftOut = null)
+    private static HeadlessHost StartPanel(SceneFixture fixture, PreferenceStore store, string? leftOut = null)
     {
         var icons = Locations.All.Select(l => l.Scene).Where(s => s != leftOut).ToList();
         var fields = string.Join(", ", icons.Select(s => $"\"{s}\": \"Painel/{s}\""));
@@ -58,7 +58,7 @@ public class LocateTests
         var visited = visitedFlags.Split(',', StringSplitOptions.RemoveEmptyEntries);
         foreach (var flag in visited)
             store.SetInt(flag, 1);
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartPanel(fixture, store);
 
         Assert.Equal(1, store.GetInt(Locations.ByScene(current)!.VisitedFlag));
@@ -78,7 +78,7 @@ public class LocateTests
         var store = new PreferenceStore();
         store.SetString(Keys.Locate, SceneNames.orla);
         store.SetInt(Keys.ilhaVisitou, flag);
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartPanel(fixture, store);
 
         Assert.Equal(Vazio, ColourOf(host, SceneNames.ilha));
@@ -96,7 +96,7 @@ public class LocateTests
         if (locate is not null)
             store.SetString(Keys.Locate, locate);
         store.SetInt(Keys.cidadeVisitou, 1);
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartPanel(fixture, store);
 
         foreach (var l in Locations.All)
@@ -117,7 +117,7 @@ public class LocateTests
         var store = new PreferenceStore();
         store.SetString(Keys.Locate, SceneNames.cidade);
         store.SetInt(flag, 1);
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartPanel(fixture, store);
 
         Assert.Equal(Visitou, ColourOf(host, SceneNames.rezadeira));
@@ -129,7 +129,7 @@ public class LocateTests
         var store = new PreferenceStore();
         store.SetString(Keys.Locate, SceneNames.templo);
         store.SetInt(Keys.orlaVisitou, 1);
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartPanel(fixture, store, leftOut: SceneNames.templo);
 
         Assert.Equal(1, store.GetInt(Keys.temploVisitou));

@@ -15,7 +15,7 @@ public class TempoTotalTests
     [InlineData(360000f, "100h00min")]
     public void TheHudShowsThePlayTimeAsHoursAndMinutes(float seconds, string shown)
     {
-        var store = Fixture.StoredGame("ilha");
+        var store = SceneFixture.StoredGame("ilha");
         store.SetFloat("TempoDeJogoTotal", seconds);
         var host = TestGame.Start("ilha", store);
         host.Step();

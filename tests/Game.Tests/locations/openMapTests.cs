@@ -15,7 +15,7 @@ public class openMapTests
     private static readonly string[] Markers = { SceneNames.rezadeira, SceneNames.orla, SceneNames.cidade };
 
     /// <summary>The scene "orla" with a marker map of three markers and a map to toggle.</summary>
-    private static HeadlessHost StartMarkers(LocationFixture fixture, PreferenceStore store)
+    private static HeadlessHost StartMarkers(SceneFixture fixture, PreferenceStore store)
     {
         var markers = string.Join(", ", Markers.Select(m => $$"""{ "name": "{{m}}", "sprite": "" }"""));
         fixture.Scene(SceneNames.orla, $$"""
@@ -41,7 +41,7 @@ public class openMapTests
         var store = new PreferenceStore();
         if (nameMap is not null)
             store.SetString(Keys.nameMap, nameMap);
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartMarkers(fixture, store);
 
         foreach (var m in Markers)
@@ -58,7 +58,7 @@ public class openMapTests
     public void SpaceShowsAndHidesTheFirstChildAndRecordsTheStateBeforeThePress()
     {
         var store = new PreferenceStore();
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartMarkers(fixture, store);
         var map = host.Find("Mapa/Painel");
 
@@ -79,7 +79,7 @@ public class openMapTests
     public void WithoutMarkersOrAFirstChildTheSpaceKeyDoesNothing()
     {
         var store = new PreferenceStore();
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         fixture.Scene(SceneNames.orla, """[ { "name": "Mapa", "components": [ { "type": "openMap" } ] } ]""");
         var host = fixture.Start(SceneNames.orla, store);
         host.Step();

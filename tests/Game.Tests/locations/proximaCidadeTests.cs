@@ -3,11 +3,13 @@ using Encantados.Engine.Services;
 using Encantados.Engine.Store;
 using Encantados.Game.progress;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.locations;
 
 public class proximaCidadeTests
 {
-    private static HeadlessHost StartButtons(LocationFixture fixture, PreferenceStore? store = null)
+    private static HeadlessHost StartButtons(SceneFixture fixture, PreferenceStore? store = null)
     {
         fixture.Scene(SceneNames.barco, "[]");
         fixture.Scene(SceneNames.orla, """
@@ -35,7 +37,7 @@ public class proximaCidadeTests
     [InlineData("Canvas/Proxima")]
     public void ATravelButtonReplacesTheSceneWithItsDestination(string button)
     {
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartButtons(fixture);
 
         host.Click(button);
@@ -49,7 +51,7 @@ public class proximaCidadeTests
     [InlineData("Canvas/ProximaNenhuma", "")]
     public void ATravelButtonToASceneOutsideTheCatalogueLoadsNothingAndSaysSoInTheLog(string button, string destination)
     {
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartButtons(fixture);
 
         host.Click(button);
@@ -63,7 +65,7 @@ public class proximaCidadeTests
     public void TelaSwitchesAWindowToFullScreenAndBackWithoutWritingAKey()
     {
         var store = new PreferenceStore();
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         var host = StartButtons(fixture, store);
         var keys = store.Count;
         Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);

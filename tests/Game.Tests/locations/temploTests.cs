@@ -1,6 +1,8 @@
 using Encantados.Engine.Store;
 using Encantados.Game.progress;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.locations;
 
 public class temploTests
@@ -13,7 +15,7 @@ public class temploTests
     {
         var store = new PreferenceStore();
         store.SetString(Keys.Locate, SceneNames.cidade);
-        using var fixture = new LocationFixture();
+        using var fixture = new SceneFixture();
         fixture.Scene("labirinto", $$"""[ { "name": "Entrada", "components": [ { "type": "templo", "cena": "{{cena}}" } ] } ]""");
         var host = fixture.Start("labirinto", store);
         host.Step();

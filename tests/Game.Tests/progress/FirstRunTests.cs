@@ -3,6 +3,8 @@ using Encantados.Engine.Core;
 using Encantados.Engine.Store;
 using Encantados.Game.Tests.frontend;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.progress;
 
 public class FirstRunTests
@@ -31,7 +33,7 @@ public class FirstRunTests
         store.SetString("Locate", "orla");
         store.SetInt("preparado", 1);
         store.SetFloat("TempoDeJogoTotal", 99f);
-        var host = Fixture.Start("primeiro", OnlyFirstRun, store);
+        var host = SceneFixture.StartWith("primeiro", OnlyFirstRun, store);
         host.Step();
 
         Assert.Equal(Defaults.Select(d => d.Key).OrderBy(k => k, StringComparer.Ordinal), store.Keys.OrderBy(k => k, StringComparer.Ordinal));
@@ -50,7 +52,7 @@ public class FirstRunTests
         store.SetInt("preparado", 1);
         var before = store.Keys.ToDictionary(k => k, k => Read(store, k));
 
-        var host = Fixture.Start("primeiro", OnlyFirstRun, store);
+        var host = SceneFixture.StartWith("primeiro", OnlyFirstRun, store);
         host.Step();
 
         Assert.Equal(before.Keys.OrderBy(k => k), store.Keys.OrderBy(k => k));
@@ -69,7 +71,7 @@ public class FirstRunTests
     public void FirstRunDefaultsAreInTheStoreBeforeComponentsListedEarlierStart()
     {
         var registry = ComponentRegistry.FromAssemblies(typeof(Component).Assembly, typeof(GameSetup).Assembly, typeof(LeitorDeVolume).Assembly);
-        var host = Fixture.Start("primeiro", """
+        var host = SceneFixture.StartWith("primeiro", """
             [ { "name": "Leitor", "components": [ { "type": "LeitorDeVolume" } ] },
               { "name": "Controle", "components": [ { "type": "primeiroLoad" } ] } ]
             """, registry: registry);

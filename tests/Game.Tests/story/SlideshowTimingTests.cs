@@ -83,7 +83,7 @@ public class SlideshowTimingTests
 
     private static HeadlessHost Ending(string button, string canvas)
     {
-        var host = TestGame.Start("calabouco", frontend.Fixture.StoredGame("calabouco"));
+        var host = TestGame.Start("calabouco", SceneFixture.StoredGame("calabouco"));
         host.Step();
         host.Find("PainelFinal").SetActive(true);
         host.Step();
