@@ -14,7 +14,6 @@ public sealed class BenchOptions
     public bool Window { get; private set; } = true;
     public string? Game { get; private set; }
     public string? JsonFile { get; private set; }
-    public string? StoreTorture { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -28,7 +27,6 @@ public sealed class BenchOptions
           --no-window           headless figures only
           --game PATH           the built window program to launch (default: build src/Desktop in Release)
           --json FILE           also write the JSON line to FILE
-          --store-torture FILE  save a preference store at FILE in a loop for ever (for the crash test);
                                 prints "ready" after the first save
         """;
 
@@ -53,7 +51,6 @@ public sealed class BenchOptions
                     case "--no-window": o.Window = false; break;
                     case "--game": o.Game = Path.GetFullPath(Next()); break;
                     case "--json": o.JsonFile = Next(); break;
-                    case "--store-torture": o.StoreTorture = Next(); break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }

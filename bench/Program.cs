@@ -17,8 +17,6 @@ if (options.Help)
     Console.WriteLine(BenchOptions.Usage);
     return 0;
 }
-if (options.StoreTorture is { } tortureFile)
-    return StoreTorture.Run(tortureFile);
 
 var contentDir = GameBuild.ContentDir;
 var catalog = new SceneCatalog(contentDir);

@@ -17,14 +17,13 @@ public class KilledSaveTests : IDisposable
     public async Task ProcessKilledWhileSavingAlwaysLeavesAWholeFile()
     {
         var file = Path.Combine(dir, "preferencias.json");
-        var bench = Path.Combine(AppContext.BaseDirectory, "encantados-bench.dll");
+        var torture = Path.Combine(AppContext.BaseDirectory, "encantados-store-torture.dll");
         var random = new Random(7);
         var lastGeneration = -1;
         for (var round = 0; round < 8; round++)
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(bench);
-            psi.ArgumentList.Add("--store-torture");
+            psi.ArgumentList.Add(torture);
             psi.ArgumentList.Add(file);
             using var p = Process.Start(psi)!;
             string? ready;

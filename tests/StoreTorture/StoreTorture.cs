@@ -1,7 +1,7 @@
 using System.Globalization;
 using Encantados.Engine.Store;
 
-namespace Encantados.Bench;
+namespace Encantados.StoreTorture;
 
 /// <summary>
 /// Saves a preference file as fast as it can, for ever, so a crash test can kill the process at
