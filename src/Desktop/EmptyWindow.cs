@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Encantados.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Encantados.Desktop;
@@ -15,7 +16,7 @@ public static class EmptyWindow
         while (!Raylib.WindowShouldClose())
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            Raylib.ClearBackground(Palette.Void);
             Raylib.EndDrawing();
             if (first)
             {

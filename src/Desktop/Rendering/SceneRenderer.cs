@@ -31,7 +31,7 @@ public sealed class SceneRenderer
     public void Draw()
     {
         var cam = runtime.MainCamera;
-        Raylib.ClearBackground(cam is null ? Color.Black : ToColor(cam.backgroundColor));
+        Raylib.ClearBackground(cam is null ? Palette.Void : ToColor(cam.backgroundColor));
         if (cam is not null)
             DrawWorld(cam);
         DrawCanvases();
@@ -198,16 +198,16 @@ public sealed class SceneRenderer
     {
         var side = rect.Height;
         var box = new Rectangle(rect.X, rect.Y, side, side);
-        Raylib.DrawRectangleRounded(box, 0.25f, 6, new Color(250, 240, 215, 235));
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, MathF.Max(2, 3 * scale), new Color(90, 55, 25, 255));
+        Raylib.DrawRectangleRounded(box, 0.25f, 6, Palette.ToggleBox);
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, MathF.Max(2, 3 * scale), Palette.ToggleEdge);
         if (!t.isOn)
             return;
         var a = new Vector2(box.X + side * 0.22f, box.Y + side * 0.52f);
         var m = new Vector2(box.X + side * 0.42f, box.Y + side * 0.74f);
         var e = new Vector2(box.X + side * 0.80f, box.Y + side * 0.26f);
         var thick = MathF.Max(3, side * 0.12f);
-        Raylib.DrawLineEx(a, m, thick, new Color(40, 120, 50, 255));
-        Raylib.DrawLineEx(m, e, thick, new Color(40, 120, 50, 255));
+        Raylib.DrawLineEx(a, m, thick, Palette.ToggleTick);
+        Raylib.DrawLineEx(m, e, thick, Palette.ToggleTick);
     }
 
     private void DrawText(Text txt, Rectangle rect, float scale)
@@ -222,7 +222,7 @@ public sealed class SceneRenderer
         var blockHeight = layout.Lines.Count * lineHeight;
         var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         var colour = ToColor(txt.color);
-        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f));
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * Palette.TextShadowAlpha));
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
@@ -305,16 +305,16 @@ public sealed class SceneRenderer
             switch (cmd.Kind)
             {
                 case GuiCommandKind.Window:
-                    Raylib.DrawRectangleRounded(r, 0.06f, 8, new Color(28, 36, 34, 235));
-                    Raylib.DrawRectangleRoundedLinesEx(r, 0.06f, 8, 2, new Color(214, 170, 90, 255));
+                    Raylib.DrawRectangleRounded(r, 0.06f, 8, Palette.GuiWindow);
+                    Raylib.DrawRectangleRoundedLinesEx(r, 0.06f, 8, 2, Palette.GuiWindowEdge);
                     GuiText(cmd.Text, new Rectangle(r.X, r.Y + 2, r.Width, Gui.TitleHeight), 15, true);
                     break;
                 case GuiCommandKind.Label:
                     GuiText(cmd.Text, r, 14, false);
                     break;
                 case GuiCommandKind.Button:
-                    Raylib.DrawRectangleRounded(r, 0.3f, 6, cmd.Hovered ? new Color(150, 98, 48, 255) : new Color(112, 72, 36, 255));
-                    Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1, new Color(230, 190, 120, 255));
+                    Raylib.DrawRectangleRounded(r, 0.3f, 6, cmd.Hovered ? Palette.GuiButtonHovered : Palette.GuiButton);
+                    Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1, Palette.GuiButtonEdge);
                     GuiText(cmd.Text, r, 14, true);
                     break;
             }
@@ -326,7 +326,7 @@ public sealed class SceneRenderer
         text = fonts.Drawable(text);
         var w = Raylib.MeasureTextEx(fonts.Regular, text, size, 1).X;
         var x = centre ? r.X + (r.Width - w) / 2f : r.X;
-        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, new Color(245, 235, 210, 255));
+        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, Palette.GuiText);
     }
 
     // ---- Helpers ----

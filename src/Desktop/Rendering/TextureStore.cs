@@ -34,8 +34,6 @@ public sealed unsafe class TextureStore : IDisposable
         this.log = log;
     }
 
-    public int Loaded => textures.Count;
-
     /// <summary>What a scene's art needs, by asset: the largest size at which it is drawn.</summary>
     public static Dictionary<string, (ArtRequest Request, bool ShownAtStart)> Requests(SceneData scene)
     {

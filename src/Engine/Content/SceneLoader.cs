@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -74,7 +73,7 @@ public sealed class SceneLoader
             var ctx = new Context(display);
             var objects = new List<ObjectData>();
             ReadTopLevel(ctx, objs, objects, depth: 0);
-            ResolveReferences(ctx, objects);
+            ResolveReferences(ctx);
             var data = new SceneData { Name = name, File = display, Objects = objects };
             foreach (var check in Checks)
                 check(data);
@@ -194,83 +193,70 @@ public sealed class SceneLoader
         return obj;
     }
 
+    // A short form is one key of an object entry that builds an engine component: the key's own value
+    // sets the component's main field, and the companion keys set more fields of it. A companion with
+    // `Unless` belongs to another short form when that form's key is there too (a sprite's "color" is
+    // the sprite's, not the image's).
+    private readonly record struct Companion(string Key, string Field, Type Type, string? Unless = null);
+
+    private delegate FieldData? OwnValue(SceneLoader loader, Context ctx, string path, JsonElement v);
+
+    private sealed record ShortForm(string Key, Type Component, OwnValue Own, params Companion[] Companions);
+
+    private static OwnValue Plain(Type component, string key, string field, Type type) =>
+        (_, ctx, path, v) => Value(component, field, ConvertValue(ctx, path, key, type, v));
+
+    private static OwnValue Art(Type component, string key, string field) =>
+        (loader, ctx, path, v) =>
+        {
+            var sprite = Str(ctx, path, key, v);
+            loader.CheckArt(ctx, path, key, sprite);
+            return Value(component, field, sprite);
+        };
+
+    private static readonly ShortForm[] ShortForms =
+    {
+        new("canvas", typeof(Canvas),
+            (_, _, _, v) => v.ValueKind == JsonValueKind.Number ? Value(typeof(Canvas), nameof(Canvas.sortOrder), v.GetInt32()) : null),
+        new("sprite", typeof(SpriteRenderer), Art(typeof(SpriteRenderer), "sprite", nameof(SpriteRenderer.sprite)),
+            new Companion("size", nameof(SpriteRenderer.size), typeof(Vector2)),
+            new Companion("color", nameof(SpriteRenderer.color), typeof(Colour)),
+            new Companion("order", nameof(SpriteRenderer.order), typeof(int))),
+        new("image", typeof(Image), Art(typeof(Image), "image", nameof(Image.sprite)),
+            new Companion("color", nameof(Image.color), typeof(Colour), Unless: "sprite"),
+            new Companion("raycast", nameof(Image.raycastTarget), typeof(bool))),
+        new("text", typeof(Text), Plain(typeof(Text), "text", nameof(Text.text), typeof(string)),
+            new Companion("fontSize", nameof(Text.fontSize), typeof(float)),
+            new Companion("textColor", nameof(Text.color), typeof(Colour)),
+            new Companion("align", nameof(Text.alignment), typeof(TextAlign)),
+            new Companion("bold", nameof(Text.bold), typeof(bool))),
+        new("outline", typeof(Outline),
+            (_, ctx, path, v) => Value(typeof(Outline), "__enabled", Bool(ctx, path, "outline", v))),
+        new("button", typeof(Button),
+            (_, ctx, path, v) => v.ValueKind switch
+            {
+                JsonValueKind.True => null,
+                JsonValueKind.False => Value(typeof(Button), nameof(Button.interactable), false),
+                _ => throw new ContentException(ctx.File, path, "button", "expected true (clickable) or false (not clickable yet)"),
+            }),
+        new("clickArea", typeof(ClickArea), Plain(typeof(ClickArea), "clickArea", nameof(ClickArea.size), typeof(Vector2)),
+            new Companion("order", nameof(ClickArea.order), typeof(int), Unless: "sprite")),
+        new("audio", typeof(AudioSource), Plain(typeof(AudioSource), "audio", nameof(AudioSource.clip), typeof(string))),
+    };
+
     private void ReadShortForms(Context ctx, ObjectData obj, JsonElement e)
     {
         var path = obj.Path;
-        if (e.TryGetProperty("canvas", out var cv))
+        foreach (var form in ShortForms)
         {
-            var c = new ComponentData { Type = typeof(Canvas) };
-            if (cv.ValueKind == JsonValueKind.Number)
-                c.Fields.Add(Value(typeof(Canvas), nameof(Canvas.sortOrder), cv.GetInt32()));
-            obj.Components.Add(c);
-        }
-        if (e.TryGetProperty("sprite", out var sp))
-        {
-            var c = new ComponentData { Type = typeof(SpriteRenderer) };
-            var sprite = Str(ctx, path, "sprite", sp);
-            CheckArt(ctx, path, "sprite", sprite);
-            c.Fields.Add(Value(typeof(SpriteRenderer), nameof(SpriteRenderer.sprite), sprite));
-            if (e.TryGetProperty("size", out var size))
-                c.Fields.Add(Value(typeof(SpriteRenderer), nameof(SpriteRenderer.size), ConvertValue(ctx, path, "size", typeof(Vector2), size)));
-            if (e.TryGetProperty("color", out var col))
-                c.Fields.Add(Value(typeof(SpriteRenderer), nameof(SpriteRenderer.color), ConvertValue(ctx, path, "color", typeof(Colour), col)));
-            if (e.TryGetProperty("order", out var ord))
-                c.Fields.Add(Value(typeof(SpriteRenderer), nameof(SpriteRenderer.order), ConvertValue(ctx, path, "order", typeof(int), ord)));
-            obj.Components.Add(c);
-        }
-        if (e.TryGetProperty("image", out var im))
-        {
-            var c = new ComponentData { Type = typeof(Image) };
-            var sprite = Str(ctx, path, "image", im);
-            CheckArt(ctx, path, "image", sprite);
-            c.Fields.Add(Value(typeof(Image), nameof(Image.sprite), sprite));
-            if (e.TryGetProperty("color", out var col) && !e.TryGetProperty("sprite", out _))
-                c.Fields.Add(Value(typeof(Image), nameof(Image.color), ConvertValue(ctx, path, "color", typeof(Colour), col)));
-            if (e.TryGetProperty("raycast", out var rc))
-                c.Fields.Add(Value(typeof(Image), nameof(Image.raycastTarget), Bool(ctx, path, "raycast", rc)));
-            obj.Components.Add(c);
-        }
-        if (e.TryGetProperty("text", out var tx))
-        {
-            var c = new ComponentData { Type = typeof(Text) };
-            c.Fields.Add(Value(typeof(Text), nameof(Text.text), Str(ctx, path, "text", tx)));
-            if (e.TryGetProperty("fontSize", out var fs))
-                c.Fields.Add(Value(typeof(Text), nameof(Text.fontSize), ConvertValue(ctx, path, "fontSize", typeof(float), fs)));
-            if (e.TryGetProperty("textColor", out var tc))
-                c.Fields.Add(Value(typeof(Text), nameof(Text.color), ConvertValue(ctx, path, "textColor", typeof(Colour), tc)));
-            if (e.TryGetProperty("align", out var al))
-                c.Fields.Add(Value(typeof(Text), nameof(Text.alignment), ConvertValue(ctx, path, "align", typeof(TextAlign), al)));
-            if (e.TryGetProperty("bold", out var bd))
-                c.Fields.Add(Value(typeof(Text), nameof(Text.bold), Bool(ctx, path, "bold", bd)));
-            obj.Components.Add(c);
-        }
-        if (e.TryGetProperty("outline", out var ol))
-        {
-            var c = new ComponentData { Type = typeof(Outline) };
-            c.Fields.Add(Value(typeof(Outline), "__enabled", Bool(ctx, path, "outline", ol)));
-            obj.Components.Add(c);
-        }
-        if (e.TryGetProperty("button", out var bt))
-        {
-            var c = new ComponentData { Type = typeof(Button) };
-            if (bt.ValueKind is JsonValueKind.False)
-                c.Fields.Add(Value(typeof(Button), nameof(Button.interactable), false));
-            else if (bt.ValueKind is not JsonValueKind.True)
-                throw new ContentException(ctx.File, path, "button", "expected true (clickable) or false (not clickable yet)");
-            obj.Components.Add(c);
-        }
-        if (e.TryGetProperty("clickArea", out var ca))
-        {
-            var c = new ComponentData { Type = typeof(ClickArea) };
-            c.Fields.Add(Value(typeof(ClickArea), nameof(ClickArea.size), ConvertValue(ctx, path, "clickArea", typeof(Vector2), ca)));
-            if (e.TryGetProperty("order", out var ord) && !e.TryGetProperty("sprite", out _))
-                c.Fields.Add(Value(typeof(ClickArea), nameof(ClickArea.order), ConvertValue(ctx, path, "order", typeof(int), ord)));
-            obj.Components.Add(c);
-        }
-        if (e.TryGetProperty("audio", out var au))
-        {
-            var c = new ComponentData { Type = typeof(AudioSource) };
-            c.Fields.Add(Value(typeof(AudioSource), nameof(AudioSource.clip), Str(ctx, path, "audio", au)));
+            if (!e.TryGetProperty(form.Key, out var own))
+                continue;
+            var c = new ComponentData { Type = form.Component };
+            if (form.Own(this, ctx, path, own) is { } main)
+                c.Fields.Add(main);
+            foreach (var extra in form.Companions)
+                if (e.TryGetProperty(extra.Key, out var v) && (extra.Unless is null || !e.TryGetProperty(extra.Unless, out _)))
+                    c.Fields.Add(Value(form.Component, extra.Field, ConvertValue(ctx, path, extra.Key, extra.Type, v)));
             obj.Components.Add(c);
         }
         if (e.TryGetProperty("size", out _) && !e.TryGetProperty("sprite", out _))
@@ -385,7 +371,7 @@ public sealed class SceneLoader
         return new FieldData { Field = f, Kind = FieldKind.Calls, Calls = list };
     }
 
-    private void ResolveReferences(Context ctx, List<ObjectData> objects)
+    private void ResolveReferences(Context ctx)
     {
         foreach (var (owner, field, expected, path) in ctx.PendingRefs)
         {
@@ -525,8 +511,6 @@ public sealed class SceneLoader
         var root = Path.GetFullPath(Path.Combine(contentDir, ".."));
         return full.StartsWith(root, StringComparison.Ordinal) ? Path.GetRelativePath(root, full) : full;
     }
-
-    internal static string FormatFloat(float f) => f.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>Marks a string or string-array field of a component as naming art files.</summary>

@@ -55,8 +55,6 @@ public sealed class SceneManager
     /// <summary>The name of the active scene; "" before the first scene.</summary>
     public string ActiveSceneName => runtime.CurrentScene?.Name ?? "";
 
-    public bool HasPendingChange => pendingNow is not null || background.Any(b => !b.Consumed);
-
     /// <summary>Replaces the current scene at the end of this frame.</summary>
     public bool LoadScene(string name)
     {
@@ -155,11 +153,5 @@ public sealed class SceneManager
             return op.Task!.Result;
         }
         return null;
-    }
-
-    internal void CancelAll()
-    {
-        pendingNow = null;
-        background.Clear();
     }
 }

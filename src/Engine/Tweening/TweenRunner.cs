@@ -31,7 +31,8 @@ public sealed class TweenRunner
 
     public int Count => running.Count;
 
-    /// <summary>Room reserved ahead for simultaneous animations; only a hint for the collections.</summary>
+    /// <summary>Room reserved ahead for simultaneous animations; only a hint for the collections.
+    /// Sequences are tweens here too, so their share needs no room of its own.</summary>
     public void SetCapacity(int tweens, int sequences)
     {
         running.EnsureCapacity(tweens);

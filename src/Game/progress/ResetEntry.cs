@@ -6,10 +6,6 @@ namespace Encantados.Game.progress;
 /// first variant (the new game with the opening video) does with the same key.</summary>
 public sealed record ResetEntry(string Key, object Value, object? NovoJogoValue)
 {
-    /// <summary>The first variant leaves this key as it was (the play time, the card wall and two of
-    /// the first conversations survive a new game started that way).</summary>
-    public bool NotWrittenByNovoJogo => NovoJogoValue is null;
-
     public PrefType Type => Value switch
     {
         int => PrefType.Int,

@@ -2,6 +2,7 @@ using Encantados.Engine.Content;
 using Encantados.Engine.Core;
 using Encantados.Engine.Tests.support;
 using Encantados.Engine.Ui;
+using Encantados.Engine.World;
 
 namespace Encantados.Engine.Tests.Content;
 
@@ -29,6 +30,11 @@ public class SceneLoaderTests : IDisposable
     [InlineData("""{ "name": "A" }, { "name": "A" }""", "A", "name", "same parent")]
     [InlineData("""{ "name": "A/B" }""", "A/B", "name", "cannot contain '/'")]
     [InlineData("""{ "tag": "x" }""", "(top level)", "name", "needs a non-empty name")]
+    [InlineData("""{ "name": "A", "rect": [0, 0, 1, 1], "text": "x", "fontSize": "grande" }""", "A", "fontSize", "expected a number")]
+    [InlineData("""{ "name": "A", "rect": [0, 0, 1, 1], "text": 3 }""", "A", "text", "expected a string")]
+    [InlineData("""{ "name": "A", "button": 1 }""", "A", "button", "expected true (clickable)")]
+    [InlineData("""{ "name": "A", "clickArea": [1] }""", "A", "clickArea", "expected [x, y]")]
+    [InlineData("""{ "name": "A", "size": [1, 1] }""", "A", "size", "belongs with \"sprite\"")]
     public void FaultyFileFailsNamingTheFileTheObjectAndTheField(string objects, string path, string field, string problem)
     {
         fx.Scene("ruim", objects);
@@ -90,6 +96,28 @@ public class SceneLoaderTests : IDisposable
         Assert.Equal(new[] { host.Find("B"), host.Find("Canvas") }, f.many);
         Assert.False(f.Enabled);
         Assert.Equal(2, host.Get<Button>("A").onClick.Calls.Count);
+    }
+
+    [Fact]
+    public void ShortFormsShareOutTheirCompanionKeys()
+    {
+        fx.Scene("bom", """
+            { "name": "Canvas", "canvas": 2, "children": [
+              { "name": "Foto", "rect": [0, 0, 10, 10], "image": "", "color": [0.5, 0.5, 0.5], "raycast": false },
+              { "name": "Rotulo", "rect": [0, 0, 10, 10], "text": "Olá", "fontSize": 30, "textColor": [1, 0, 0], "align": "left", "bold": true } ] },
+            { "name": "Ser", "sprite": "", "size": [2, 3], "color": [0, 1, 0], "order": 7, "clickArea": [1, 1], "outline": false }
+            """);
+        var host = fx.Start("bom");
+        Assert.Equal(2, host.Get<Canvas>("Canvas").sortOrder);
+        var foto = host.Get<Image>("Canvas/Foto");
+        Assert.Equal((new Colour(0.5f, 0.5f, 0.5f, 1f), false), (foto.color, foto.raycastTarget));
+        var rotulo = host.Get<Text>("Canvas/Rotulo");
+        Assert.Equal((30f, new Colour(1, 0, 0, 1), TextAlign.Left, true), (rotulo.fontSize, rotulo.color, rotulo.alignment, rotulo.bold));
+        var sprite = host.Get<SpriteRenderer>("Ser");
+        Assert.Equal((new System.Numerics.Vector2(2, 3), new Colour(0, 1, 0, 1), 7), (sprite.size, sprite.color, sprite.order));
+        // The order written beside a sprite is the sprite's: the click area keeps its own default.
+        Assert.Equal(new ClickArea().order, host.Get<ClickArea>("Ser").order);
+        Assert.False(host.Get<Outline>("Ser").Enabled);
     }
 
     [Fact]

@@ -1,0 +1,26 @@
+using Raylib_cs;
+
+namespace Encantados.Desktop.Rendering;
+
+/// <summary>The colours the window draws by itself, where no scene file gives one: the toggle's box
+/// and tick, the text shadow, and the designer windows. Kept together so the look is changed in one
+/// place and stays one family (warm paper and river-wood browns).</summary>
+internal static class Palette
+{
+    /// <summary>Behind the world when the scene has no camera.</summary>
+    public static readonly Color Void = Color.Black;
+
+    public static readonly Color ToggleBox = new(250, 240, 215, 235);
+    public static readonly Color ToggleEdge = new(90, 55, 25, 255);
+    public static readonly Color ToggleTick = new(40, 120, 50, 255);
+
+    /// <summary>How much of a text's own alpha its drop shadow keeps.</summary>
+    public const float TextShadowAlpha = 0.45f;
+
+    public static readonly Color GuiWindow = new(28, 36, 34, 235);
+    public static readonly Color GuiWindowEdge = new(214, 170, 90, 255);
+    public static readonly Color GuiButton = new(112, 72, 36, 255);
+    public static readonly Color GuiButtonHovered = new(150, 98, 48, 255);
+    public static readonly Color GuiButtonEdge = new(230, 190, 120, 255);
+    public static readonly Color GuiText = new(245, 235, 210, 255);
+}
