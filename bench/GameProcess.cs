@@ -36,8 +36,8 @@ public sealed class GameProcess
         psi.RedirectStandardOutput = true;
         foreach (var a in list)
             psi.ArgumentList.Add(a.Replace("{frames}", framesFile, StringComparison.Ordinal));
-        psi.ArgumentList.Add("--first-frame-report");
-        psi.ArgumentList.Add(firstFrameFile);
+        psi.ArgumentList.Add("--instrument");
+        psi.ArgumentList.Add("first-frame=" + firstFrameFile);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["XDG_CACHE_HOME"] = cacheHome;
         psi.Environment.Remove("WAYLAND_DISPLAY");

@@ -48,7 +48,7 @@ public sealed class WindowBench
     }
 
     private Launch Empty(string quit) =>
-        game.Run(new[] { "--empty-window", "--quit-after", quit, "--data-dir", DataDir() }, warmCache, work, Limit);
+        game.Run(new[] { "--instrument", "empty-window", "--quit-after", quit, "--data-dir", DataDir() }, warmCache, work, Limit);
 
     private Launch Title(string cache, string quit) =>
         game.Run(new[] { "--quit-after", quit, "--data-dir", DataDir() }, cache, work, Limit);
@@ -72,7 +72,7 @@ public sealed class WindowBench
         game.Run(common.Concat(new[] { "--quit-after", "1.5" }), warmCache, work, Limit);
         HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
         var quit = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var run = game.Run(common.Concat(new[] { "--quit-after", quit, "--frame-report", "{frames}" }), warmCache, work, Limit);
+        var run = game.Run(common.Concat(new[] { "--quit-after", quit, "--instrument", "frames={frames}" }), warmCache, work, Limit);
         if (run.ExitCode != 0 || run.Frames is not { } f)
             return new DrawnResult(scene, 0, double.NaN, double.NaN, double.NaN, run.PeakMb, FirstFault(new[] { run }));
         return new DrawnResult(scene, f.GetProperty("frames").GetInt32(), f.GetProperty("medianMs").GetDouble(),
@@ -91,7 +91,7 @@ public sealed class WindowBench
         var r = failed.First();
         var lines = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => !l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal)).Take(2);
-        var frames = r.Frames is null ? "; no frame report (is --frame-report missing?)" : "";
+        var frames = r.Frames is null ? "; no frame report (is --instrument frames=FILE missing?)" : "";
         return $"exit {r.ExitCode}{frames}: {string.Join(" / ", lines)}";
     }
 }

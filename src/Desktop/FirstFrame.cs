@@ -9,7 +9,7 @@ public static class FirstFrame
 {
     public static void Report(Options options, Stopwatch launched)
     {
-        if (options.FirstFrameReport is not { } file)
+        if (options.Instrument.FirstFrameFile is not { } file)
             return;
         var ms = launched.Elapsed.TotalMilliseconds;
         // Time since the process itself began, which includes the runtime's own start-up.

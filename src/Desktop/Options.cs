@@ -15,12 +15,8 @@ public sealed class Options
     public bool Windowed { get; private set; }
     /// <summary>Quit after this many seconds (benchmarks and smoke tests).</summary>
     public float? QuitAfter { get; private set; }
-    public string? FirstFrameReport { get; private set; }
-    public bool EmptyWindow { get; private set; }
-    /// <summary>Records the cost of every drawn frame after the first (the frame, its drawing and the
-    /// buffer swap, with the frame cap lifted so the wait for the next frame is not counted) and
-    /// writes the median and 99th percentile to this file when the game ends.</summary>
-    public string? FrameReport { get; private set; }
+    /// <summary>What the benchmark asked the program to measure; nothing a player needs.</summary>
+    public Instrumentation Instrument { get; } = new();
 
     public const string Usage = """
         usage: encantados [options]
@@ -34,9 +30,13 @@ public sealed class Options
           --screenshot FILE  save a PNG of the window after --after seconds, then quit
           --after SECONDS    when to take the screenshot (default 1)
           --quit-after SECS  quit by itself after this many seconds
-          --first-frame-report FILE, --frame-report FILE, --empty-window
-                             measurements for the benchmark (bench/)
           --help             show this text
+
+        measurements for the benchmark (bench/), each a --instrument option:
+          --instrument first-frame=FILE  write the time from launch to the first drawn frame
+          --instrument frames=FILE       write the median and 99th percentile of drawn frames
+                                         (frame cap lifted)
+          --instrument empty-window      open an empty window instead of the game (the yardstick)
         """;
 
     /// <summary>Parses the arguments; an error names the bad option.</summary>
@@ -65,9 +65,7 @@ public sealed class Options
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--after": o.ScreenshotAfter = Seconds(a, Next()); break;
                     case "--quit-after": o.QuitAfter = Seconds(a, Next()); break;
-                    case "--first-frame-report": o.FirstFrameReport = Next(); break;
-                    case "--empty-window": o.EmptyWindow = true; break;
-                    case "--frame-report": o.FrameReport = Next(); break;
+                    case "--instrument": o.Instrument.Read(Next()); break;
                     case "--size":
                     {
                         var v = Next();
@@ -95,6 +93,35 @@ public sealed class Options
         float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0 && s < 86400
             ? s
             : throw new FormatException($"{option} expects a number of seconds, got '{v}'");
+
+    /// <summary>The benchmark's measurements, kept apart from the options a player or designer uses.</summary>
+    public sealed class Instrumentation
+    {
+        /// <summary>Where to write the time from launch to the first drawn frame.</summary>
+        public string? FirstFrameFile { get; private set; }
+
+        /// <summary>Records the cost of every drawn frame after the first (the frame, its drawing and
+        /// the buffer swap, with the frame cap lifted so the wait for the next frame is not counted)
+        /// and writes the median and 99th percentile to this file when the game ends.</summary>
+        public string? FramesFile { get; private set; }
+
+        /// <summary>Open an empty raylib window instead of the game, for the benchmark's yardstick.</summary>
+        public bool EmptyWindow { get; private set; }
+
+        internal void Read(string what)
+        {
+            var eq = what.IndexOf('=');
+            var (kind, file) = eq < 0 ? (what, null) : (what[..eq], what[(eq + 1)..]);
+            switch (kind)
+            {
+                case "first-frame" when !string.IsNullOrEmpty(file): FirstFrameFile = file; break;
+                case "frames" when !string.IsNullOrEmpty(file): FramesFile = file; break;
+                case "empty-window" when file is null: EmptyWindow = true; break;
+                default:
+                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE or empty-window, got '{what}'");
+            }
+        }
+    }
 
     /// <summary>The user's data folder for the game.</summary>
     public static string DefaultDataDir()

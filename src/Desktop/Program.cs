@@ -56,13 +56,13 @@ if (!DisplayProbe.DisplayAnswers(out var noDisplay))
     return 3;
 }
 
-if (options.EmptyWindow)
+if (options.Instrument.EmptyWindow)
     return EmptyWindow.Run(options, launched);
 
 var dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : Options.DefaultDataDir();
 Directory.CreateDirectory(dataDir);
 using var log = new DebugLog(Path.Combine(dataDir, "encantados.log"));
-var frameReport = options.FrameReport;
+var frameReport = options.Instrument.FramesFile;
 var frameCosts = new List<double>(frameReport is null ? 0 : 8192);
 
 // What the first frame needs and the window does not is started on other cores while the window

@@ -7,6 +7,9 @@ public class CommandLineTests
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--size", "huge" }, "--size expects WIDTHxHEIGHT")]
     [InlineData(new[] { "--after", "soon" }, "--after expects a number of seconds")]
+    [InlineData(new[] { "--instrument", "frames" }, "--instrument expects first-frame=FILE")]
+    [InlineData(new[] { "--instrument", "empty-window=x" }, "--instrument expects first-frame=FILE")]
+    [InlineData(new[] { "--instrument", "fps=x" }, "--instrument expects first-frame=FILE")]
     public void BadOptionIsNamed(string[] args, string message)
     {
         Options.Parse(args, out var error);
@@ -20,6 +23,15 @@ public class CommandLineTests
         var o = Options.Parse(new[] { "--data-dir", "/tmp/x", "--scene", "orla", "--check", "--size", "800x600" }, out var error);
         Assert.Null(error);
         Assert.Equal(("/tmp/x", "orla", true, 800, 600), (o.DataDir, o.Scene, o.Check, o.Width, o.Height));
+    }
+
+    [Fact]
+    public void BenchmarkMeasurementsAreOneOptionGroup()
+    {
+        var o = Options.Parse(new[] { "--instrument", "first-frame=/tmp/a.json", "--instrument", "frames=/tmp/b.json", "--instrument", "empty-window" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(("/tmp/a.json", "/tmp/b.json", true), (o.Instrument.FirstFrameFile, o.Instrument.FramesFile, o.Instrument.EmptyWindow));
+        Assert.Null(Options.Parse(Array.Empty<string>(), out _).Instrument.FramesFile);
     }
 
     [Fact]
