@@ -27,7 +27,6 @@ public sealed class BenchOptions
           --no-window           headless figures only
           --game PATH           the built window program to launch (default: build src/Desktop in Release)
           --json FILE           also write the JSON line to FILE
-                                prints "ready" after the first save
         """;
 
     public static BenchOptions Parse(string[] args, out string? error)
