@@ -51,14 +51,9 @@ public abstract class Component
     /// <summary>Once, on the first frame on which the component is live, before its first per-frame step.</summary>
     protected internal virtual void OnStart() { }
 
-    /// <summary>Every frame while live.</summary>
-    protected internal virtual void OnUpdate() { }
-
-    /// <summary>Every frame while live, after every per-frame step and the timed routines.</summary>
-    protected internal virtual void OnLateUpdate() { }
-
-    /// <summary>The immediate-mode pass: draw windows and react to their buttons.</summary>
-    protected internal virtual void OnGui() { }
+    // The every-frame steps (update, late update, the immediate-mode pass) are the interfaces of
+    // Steps.cs: a class names the ones it takes in its declaration, and the frame loop visits only
+    // the components that have each.
 
     /// <summary>When the component stops being live (disabled, object hidden, before destruction).</summary>
     protected internal virtual void OnDisable() { }
@@ -92,8 +87,3 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Path}";
 }
-
-/// <summary>Components marked with this start before every other component of their scene, whatever
-/// their place in the scene file (the first-run defaults must be in the store before anyone reads it).</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = false)]
-public sealed class StartsFirstAttribute : Attribute;

@@ -10,6 +10,8 @@ using Encantados.Engine.World;
 
 namespace Encantados.Engine.Core;
 
+internal enum StepKind { Update, LateUpdate, Gui }
+
 public sealed class RuntimeOptions
 {
     public required string ContentDir { get; init; }
@@ -148,17 +150,17 @@ public sealed class Runtime
         RunStarts();
         foreach (var c in Stepping(StepKind.Update))
             if (c.IsStarted && c.IsLive)
-                Guard(c, static x => x.OnUpdate());
+                Guard(c, static x => ((IUpdateStep)x).OnUpdate());
         Routines.ResumeAll();
         foreach (var c in Stepping(StepKind.LateUpdate))
             if (c.IsStarted && c.IsLive)
-                Guard(c, static x => x.OnLateUpdate());
+                Guard(c, static x => ((ILateUpdateStep)x).OnLateUpdate());
         Tweens.Advance(Time.FrameTime);
         FollowRig();
         Gui.BeginPass();
         foreach (var c in Stepping(StepKind.Gui))
             if (c.IsStarted && c.IsLive)
-                Guard(c, static x => x.OnGui());
+                Guard(c, static x => ((IGuiStep)x).OnGui());
         draw?.Invoke();
         EndOfFrame();
     }
@@ -330,7 +332,7 @@ public sealed class Runtime
     {
         var with = new List<Component>();
         foreach (var c in all)
-            if (StepSet.Of(c.GetType()).Has(step))
+            if (step switch { StepKind.Update => c is IUpdateStep, StepKind.LateUpdate => c is ILateUpdateStep, _ => c is IGuiStep })
                 with.Add(c);
         return with.ToArray();
     }
@@ -364,7 +366,7 @@ public sealed class Runtime
         // look) starts components in the middle of play.
         startBatch.Sort(static (a, b) =>
         {
-            var first = StepSet.Of(b.GetType()).StartsFirst.CompareTo(StepSet.Of(a.GetType()).StartsFirst);
+            var first = StartsFirstAttribute.On(b.GetType()).CompareTo(StartsFirstAttribute.On(a.GetType()));
             return first != 0 ? first : a.Order.CompareTo(b.Order);
         });
         foreach (var c in startBatch)

@@ -12,7 +12,7 @@ namespace Encantados.Game.beings;
 /// and marks the location complete, with a sound, the first time both reach zero. In the dungeon it
 /// shows the current boss phase's count instead.
 /// </summary>
-public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler
+public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUpdateStep
 {
     private static readonly Colour Hovered = new(1, 1, 1, 0.1f);
     private static readonly Colour Resting = new(1, 1, 1, 0.8f);
@@ -74,7 +74,7 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler
         fase2Seen = Store.GetInt(Keys.fase2seresEncontrados);
     }
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         CountWholeGame();
         if (cenaAtual == SceneNames.calabouco)

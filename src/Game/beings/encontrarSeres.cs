@@ -10,7 +10,7 @@ namespace Encantados.Game.beings;
 /// found on an earlier visit looks found whenever the location is entered again. In the dungeon the
 /// same click counts the boss phase's beings down.
 /// </summary>
-public class encontrarSeres : Component
+public class encontrarSeres : Component, IUpdateStep
 {
     /// <summary>Written to the debug log by an invisible click in the temple.</summary>
     private const string ClickedLine = "Clicou";
@@ -33,7 +33,7 @@ public class encontrarSeres : Component
 
     /// <summary>The look is rebuilt from the store every frame; the component keeps no found state,
     /// because another scene or a reset may change the lists at any time.</summary>
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         var scene = Scenes.ActiveSceneName;
         var name = GameObject.Name;

@@ -9,7 +9,7 @@ namespace Encantados.Game.camera;
 /// camera a few units at a time, kept inside the location's picture, so a location wider than the
 /// view can be looked around. Remove it from a scene once that scene can be dragged.
 /// </summary>
-public class setasCamera : Component
+public class setasCamera : Component, IUpdateStep
 {
     /// <summary>World units per press.</summary>
     public float passo = 4f;
@@ -23,7 +23,7 @@ public class setasCamera : Component
     private Vector2 target;
     private bool gliding;
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         if (Input.GetKeyDown("left"))
             Esquerda();

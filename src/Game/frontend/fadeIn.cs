@@ -9,7 +9,7 @@ namespace Encantados.Game.frontend;
 /// length, then thins linearly and is gone 1.2 seconds after the scene started; a fade longer than
 /// that starts partly transparent.
 /// </summary>
-public sealed class fadeIn : Component
+public sealed class fadeIn : Component, IUpdateStep
 {
     public const float CoverSeconds = 1.2f;
     public const float GoneBelow = 0.01f;
@@ -31,7 +31,7 @@ public sealed class fadeIn : Component
         elapsedTime = CoverSeconds;
     }
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         if (Cover is not { } image || !image.IsLive || Store.GetInt(Keys.Entrou) != 0)
             return;

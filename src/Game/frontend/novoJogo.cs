@@ -11,7 +11,7 @@ namespace Encantados.Game.frontend;
 /// the video in its frame, and the loading screen when the video stops or a two-second hold skips
 /// it. The loading screen then finds no stored location and loads the town.
 /// </summary>
-public sealed class novoJogo : Component
+public sealed class novoJogo : Component, IUpdateStep
 {
     public const float DefaultFadeSeconds = 2f;
     public const float VideoStartsAbove = 0.98f;
@@ -41,7 +41,7 @@ public sealed class novoJogo : Component
 
     protected override void OnStart() => player?.SetActive(false);
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         if (Video is { IsPlaying: true })
         {

@@ -9,7 +9,7 @@ namespace Encantados.Game.frontend;
 /// opening canvas, whose slideshow stores the first location and shows the loading screen itself.
 /// The cover stays up behind the slideshow.
 /// </summary>
-public sealed class novoJogo2 : Component
+public sealed class novoJogo2 : Component, IUpdateStep
 {
     public const float DefaultFadeSeconds = 2f;
     public const float OpeningAbove = 0.98f;
@@ -25,7 +25,7 @@ public sealed class novoJogo2 : Component
 
     protected override void OnStart() => Store.SetInt(Keys.preparado, 0);
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         if (Store.GetInt(Keys.preparado) != 1)
             return;

@@ -9,7 +9,7 @@ namespace Encantados.Game.locations;
 /// visited ones in the visited colour, the rest in the not-visited colour. The palette is the
 /// designer's, copied from three sample images on the panel.
 /// </summary>
-public sealed class Locate : Component
+public sealed class Locate : Component, IUpdateStep
 {
     public GameObject? cidade;
     public GameObject? orla;
@@ -37,7 +37,7 @@ public sealed class Locate : Component
 
     /// <summary>Recoloured from the store on every frame: the flags change in other scenes and
     /// the panel keeps nothing of its own.</summary>
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         // Before any location has recorded itself the panel stays as the designer drew it.
         if (Locations.ByScene(Store.GetString(Keys.Locate)) is not { } current)

@@ -8,7 +8,7 @@ namespace Encantados.Game.locations;
 /// scene is created, records the location as current and visited when it starts, adds the time
 /// spent to the play time, and owns the small quit window.
 /// </summary>
-public sealed class cena : Component
+public sealed class cena : Component, IUpdateStep, IGuiStep
 {
     public const float WindowWidth = 200f;
     public const float WindowHeight = 300f;
@@ -58,7 +58,7 @@ public sealed class cena : Component
 
     /// <summary>Adds to the play time every few seconds rather than only at the end, so a crash
     /// loses at most the last few seconds of a visit.</summary>
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         tempoFinal = Time.Now;
         contador -= Time.FrameTime;
@@ -78,7 +78,7 @@ public sealed class cena : Component
     /// <summary>A scene button opens the quit window.</summary>
     public void Open() => show = true;
 
-    protected override void OnGui()
+    public void OnGui()
     {
         if (!show)
             return;

@@ -8,7 +8,7 @@ namespace Encantados.Game.locations;
 /// Tints the markers of the marker map once, the current place apart from the others, and lets
 /// the space key show and hide the map, which is the first child of this object.
 /// </summary>
-public sealed class openMap : Component
+public sealed class openMap : Component, IUpdateStep
 {
     public const string ToggleKey = "space";
     public static readonly Colour CurrentMarker = new(0.7098039f, 0.5058824f, 1.0f, 1.0f);
@@ -36,7 +36,7 @@ public sealed class openMap : Component
                 sprite.color = marker.Name == currentMap ? CurrentMarker : OtherMarker;
     }
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         if (!Input.GetKeyDown(ToggleKey) || GameObject.GetChild(0) is not { } map)
             return;

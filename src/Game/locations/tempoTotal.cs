@@ -6,7 +6,7 @@ using Encantados.Game.progress;
 namespace Encantados.Game.locations;
 
 /// <summary>Shows the play time as hours and minutes, wherever a scene puts the label.</summary>
-public sealed class tempoTotal : Component
+public sealed class tempoTotal : Component, IUpdateStep
 {
     public const string Format = "{0:00}h{1:00}min";
 
@@ -21,7 +21,7 @@ public sealed class tempoTotal : Component
     private int shownHoras;
     private int shownMinutos;
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         tempoEmSegundos = Store.GetFloat(Keys.TempoDeJogoTotal);
         horas = (int)MathF.Floor(tempoEmSegundos / 3600f);

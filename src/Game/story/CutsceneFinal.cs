@@ -6,7 +6,7 @@ namespace Encantados.Game.story;
 
 /// <summary>The normal ending: every slide fades in and out over half a second; the end of the
 /// last one asks for the credits.</summary>
-public sealed class CutsceneFinal : Component
+public sealed class CutsceneFinal : Component, IUpdateStep
 {
     public const float Fade = 0.5f;
 
@@ -27,7 +27,7 @@ public sealed class CutsceneFinal : Component
         Tweens.SetCapacity(2000, 50);
     }
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         var i = indiceAtual;
         if (!SlideSteps.Faded(ref tempo, delay, Fade, Time.FrameTime, Tweens, Picture, Caption))

@@ -10,7 +10,7 @@ namespace Encantados.Game.story;
 /// quick frame's time and so only flashes as it fades. At the end of the last slide it stores the
 /// healer's house as the current location and hands over to the loading screen.
 /// </summary>
-public sealed class CutsceneInicio : Component
+public sealed class CutsceneInicio : Component, IUpdateStep
 {
     public const float Fade = 0.5f;
     public const int FirstQuick = 11;
@@ -31,7 +31,7 @@ public sealed class CutsceneInicio : Component
 
     protected override void OnStart() => tempo = delay;
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         var i = indiceAtual;
         if (i is >= FirstQuick and <= LastQuick)

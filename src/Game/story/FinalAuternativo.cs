@@ -10,7 +10,7 @@ namespace Encantados.Game.story;
 /// each. Slides 4 and 10 are entered with another time than their length, so they only show
 /// briefly as they fade out. The end of the last slide asks for the credits.
 /// </summary>
-public sealed class FinalAuternativo : Component
+public sealed class FinalAuternativo : Component, IUpdateStep
 {
     public const float Fade = 1.0f;
     public const float StandingSeconds = 1.5f;
@@ -37,7 +37,7 @@ public sealed class FinalAuternativo : Component
         Tweens.SetCapacity(2000, 50);
     }
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         var i = indiceAtual;
         if (i <= LastFlash)

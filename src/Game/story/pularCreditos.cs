@@ -7,7 +7,7 @@ namespace Encantados.Game.story;
 
 /// <summary>Holding the pointer down for two seconds anywhere in the credits returns to the title
 /// screen; the slider fills with the seconds held.</summary>
-public sealed class pularCreditos : Component
+public sealed class pularCreditos : Component, IUpdateStep
 {
     public const float HoldSeconds = 2.0f;
     public const float Tick = 0.01f;
@@ -17,7 +17,7 @@ public sealed class pularCreditos : Component
     public bool isMouseDown;
     public float startTime;
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         if (Input.GetMouseButtonDown(0))
         {

@@ -5,7 +5,7 @@ namespace Encantados.Game.story;
 
 /// <summary>Scrolls the credits up slowly and, once they have gone by and a pause has passed,
 /// returns to the title screen by itself. The two-second hold skips it at any time.</summary>
-public sealed class rolarCreditos : Component
+public sealed class rolarCreditos : Component, IUpdateStep
 {
     public GameObject? conteudo;
     /// <summary>Canvas pixels per second.</summary>
@@ -30,7 +30,7 @@ public sealed class rolarCreditos : Component
         startY = conteudo?.Rect?.Y ?? 0;
     }
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         elapsed += Time.FrameTime;
         if (conteudo?.Rect is { } r)

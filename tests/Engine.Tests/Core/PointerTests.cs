@@ -1,3 +1,4 @@
+using Encantados.Engine.Core;
 using Encantados.Engine.Hosting;
 using Encantados.Engine.Tests.support;
 using Encantados.Engine.Ui;
@@ -90,10 +91,10 @@ public class PointerTests : IDisposable
         Assert.Equal(0f, ox2);
     }
 
-    private sealed class Janela : Engine.Core.Component
+    private sealed class Janela : Engine.Core.Component, IGuiStep
     {
         public int Pressed;
-        protected override void OnGui()
+        public void OnGui()
         {
             Gui.Window(0, new Engine.Core.RectF(0, 0, 1280, 720), "Janela", _ =>
             {

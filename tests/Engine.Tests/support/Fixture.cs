@@ -60,7 +60,7 @@ public sealed class Fixture : IDisposable
 }
 
 /// <summary>Writes "label:step" into one shared journal for every lifecycle step it receives.</summary>
-public sealed class Recorder : Component
+public sealed class Recorder : Component, IUpdateStep, ILateUpdateStep
 {
     public static readonly List<string> Journal = new();
     public string label = "";
@@ -74,20 +74,20 @@ public sealed class Recorder : Component
         if (survive)
             GameObject.MarkToSurviveSceneLoad();
     }
-    protected override void OnUpdate() => Journal.Add($"{label}:update");
-    protected override void OnLateUpdate() => Journal.Add($"{label}:late");
+    public void OnUpdate() => Journal.Add($"{label}:update");
+    public void OnLateUpdate() => Journal.Add($"{label}:late");
     protected override void OnDisable() => Journal.Add($"{label}:disable");
     protected override void OnDestroy() => Journal.Add($"{label}:destroy");
 }
 
 /// <summary>Shows a hidden object on a chosen frame of its own updates.</summary>
-public sealed class Shower : Component
+public sealed class Shower : Component, IUpdateStep
 {
     public GameObject? target;
     public int onUpdate = 1;
     private int updates;
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         if (++updates == onUpdate)
             target?.SetActive(true);
@@ -123,7 +123,7 @@ public sealed class Bare : Component;
 
 /// <summary>Throws where it is told to: in a bound call, its per-frame step, a timed routine or a
 /// pointer press; counts the frames it lived through, to show what goes on after a fault.</summary>
-public sealed class Thrower : Component, Encantados.Engine.Ui.IPointerDownHandler
+public sealed class Thrower : Component, Encantados.Engine.Ui.IPointerDownHandler, IUpdateStep
 {
     public string where = "";
     public int Updates;
@@ -136,7 +136,7 @@ public sealed class Thrower : Component, Encantados.Engine.Ui.IPointerDownHandle
             StartRoutine(Later());
     }
 
-    protected override void OnUpdate()
+    public void OnUpdate()
     {
         Updates++;
         if (where == "update" && Updates == 3)

@@ -94,9 +94,9 @@ public class LoadingScreenTests
 
     /// <summary>Claims a load is under way on every frame, so the window never starts one: the bar
     /// then reaches 100 with no load of its own, as when a step lands on exactly 70.</summary>
-    public sealed class CargaFantasma : Component
+    public sealed class CargaFantasma : Component, IUpdateStep
     {
-        protected override void OnUpdate() => Store.SetInt("carregandoCena", 1);
+        public void OnUpdate() => Store.SetInt("carregandoCena", 1);
     }
 
     [Fact]
