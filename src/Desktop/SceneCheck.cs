@@ -12,27 +12,24 @@ public static class SceneCheck
         var loader = new SceneLoader(GameSetup.Registry, contentDir);
         GameSetup.ConfigureLoader(loader);
         var faults = 0;
+        var broken = 0;
         var count = 0;
         foreach (var name in catalog.Names)
         {
             count++;
             catalog.TryGetFile(name, out var file);
-            try
-            {
-                loader.Load(file);
-            }
-            catch (ContentException e)
-            {
-                faults++;
+            var found = loader.Check(file);
+            foreach (var e in found)
                 Console.WriteLine(e.Message);
-            }
+            faults += found.Count;
+            broken += found.Count > 0 ? 1 : 0;
         }
         if (count == 0)
         {
             Console.WriteLine($"{Path.Combine(contentDir, "scenes")}: no scene files");
             return 1;
         }
-        Console.Error.WriteLine(faults == 0 ? $"{count} scenes checked, no faults" : $"{count} scenes checked, {faults} with faults");
+        Console.Error.WriteLine(faults == 0 ? $"{count} scenes checked, no faults" : $"{count} scenes checked, {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")}");
         return faults == 0 ? 0 : 1;
     }
 }

@@ -39,7 +39,32 @@ public sealed class SceneLoader
     /// found beings have names a found list can hold). Throw a ContentException to refuse.</summary>
     public List<Action<SceneData>> Checks { get; } = new();
 
+    /// <summary>Reads and checks a scene file; the first fault found throws.</summary>
     public SceneData Load(string file)
+    {
+        var (data, faults) = Read(file);
+        if (faults.Count > 0)
+            throw faults[0];
+        return data!;
+    }
+
+    /// <summary>Reads a scene file to the end and returns every fault it has, for a designer who
+    /// wants them all at once; empty when the file is sound. Invalid JSON still stops the file.</summary>
+    public IReadOnlyList<ContentException> Check(string file) => Read(file).Faults;
+
+    private (SceneData? Data, List<ContentException> Faults) Read(string file)
+    {
+        try
+        {
+            return ReadChecked(file);
+        }
+        catch (ContentException e)
+        {
+            return (null, new List<ContentException> { e });
+        }
+    }
+
+    private (SceneData? Data, List<ContentException> Faults) ReadChecked(string file)
     {
         var display = Relative(file);
         JsonDocument doc;
@@ -76,8 +101,8 @@ public sealed class SceneLoader
             ResolveReferences(ctx);
             var data = new SceneData { Name = name, File = display, Objects = objects };
             foreach (var check in Checks)
-                check(data);
-            return data;
+                Guard(ctx, () => check(data));
+            return (data, ctx.Faults);
         }
     }
 
@@ -86,6 +111,11 @@ public sealed class SceneLoader
     private void ReadTopLevel(Context ctx, JsonElement array, List<ObjectData> objects, int depth)
     {
         foreach (var o in array.EnumerateArray())
+            Guard(ctx, () => ReadTopLevelEntry(ctx, o, objects, depth));
+    }
+
+    private void ReadTopLevelEntry(Context ctx, JsonElement o, List<ObjectData> objects, int depth)
+    {
         {
             if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("include", out var inc))
             {
@@ -112,12 +142,32 @@ public sealed class SceneLoader
                         throw new ContentException(rel, null, "objects", "an included file holds {\"objects\": [...]}");
                     var outer = ctx.File;
                     ctx.File = $"{rel} (included by {outer})";
-                    ReadTopLevel(ctx, inner, objects, depth + 1);
-                    ctx.File = outer;
+                    try
+                    {
+                        ReadTopLevel(ctx, inner, objects, depth + 1);
+                    }
+                    finally
+                    {
+                        ctx.File = outer;
+                    }
                 }
-                continue;
+                return;
             }
             objects.Add(ReadObject(ctx, o, parentPath: null, siblings: objects));
+        }
+    }
+
+    /// <summary>Runs one part of the reading; a fault in it is kept and the reading goes on with the
+    /// next part, so a check reports every fault of a file at once.</summary>
+    private static void Guard(Context ctx, Action part)
+    {
+        try
+        {
+            part();
+        }
+        catch (ContentException e)
+        {
+            ctx.Faults.Add(e);
         }
     }
 
@@ -128,6 +178,7 @@ public sealed class SceneLoader
         public Dictionary<string, ObjectData> ByPath { get; } = new(StringComparer.Ordinal);
         public List<(ObjectData Owner, string Field, Type Expected, string Path)> PendingRefs { get; } = new();
         public List<(ObjectData Owner, string Field, string Target, string TypeName, string Method, Action<CallData> Done)> PendingCalls { get; } = new();
+        public List<ContentException> Faults { get; } = new();
     }
 
     private ObjectData ReadObject(Context ctx, JsonElement e, string? parentPath, List<ObjectData> siblings)
@@ -146,49 +197,52 @@ public sealed class SceneLoader
 
         foreach (var p in e.EnumerateObject())
             if (!ObjectKeys.Contains(p.Name))
-                throw new ContentException(ctx.File, path, p.Name, "unknown key for an object (see docs/scene-format.md)");
+                ctx.Faults.Add(new ContentException(ctx.File, path, p.Name, "unknown key for an object (see docs/scene-format.md)"));
 
         var obj = new ObjectData { Name = name, Path = path };
         ctx.ByPath[path] = obj;
         if (e.TryGetProperty("tag", out var tag))
-            obj.Tag = Str(ctx, path, "tag", tag);
+            Guard(ctx, () => obj.Tag = Str(ctx, path, "tag", tag));
         if (e.TryGetProperty("active", out var act))
-            obj.Active = Bool(ctx, path, "active", act);
+            Guard(ctx, () => obj.Active = Bool(ctx, path, "active", act));
         if (e.TryGetProperty("survivesLoad", out var sl))
-            obj.SurvivesLoad = Bool(ctx, path, "survivesLoad", sl);
+            Guard(ctx, () => obj.SurvivesLoad = Bool(ctx, path, "survivesLoad", sl));
         if (e.TryGetProperty("position", out var pos))
-            obj.Position = Vec3(ctx, path, "position", pos);
+            Guard(ctx, () => obj.Position = Vec3(ctx, path, "position", pos));
         if (e.TryGetProperty("rotation", out var rot))
-            obj.Rotation = rot.ValueKind == JsonValueKind.Number ? new Vector3(0, 0, rot.GetSingle()) : Vec3(ctx, path, "rotation", rot);
+            Guard(ctx, () => obj.Rotation = rot.ValueKind == JsonValueKind.Number ? new Vector3(0, 0, rot.GetSingle()) : Vec3(ctx, path, "rotation", rot));
         if (e.TryGetProperty("scale", out var sc))
-            obj.Scale = sc.ValueKind == JsonValueKind.Number ? new Vector3(sc.GetSingle(), sc.GetSingle(), 1) : Vec3(ctx, path, "scale", sc, defaultZ: 1);
+            Guard(ctx, () => obj.Scale = sc.ValueKind == JsonValueKind.Number ? new Vector3(sc.GetSingle(), sc.GetSingle(), 1) : Vec3(ctx, path, "scale", sc, defaultZ: 1));
         if (e.TryGetProperty("rect", out var rect))
-            obj.Rect = (RectF)ConvertValue(ctx, path, "rect", typeof(RectF), rect)!;
+            Guard(ctx, () => obj.Rect = (RectF)ConvertValue(ctx, path, "rect", typeof(RectF), rect)!);
 
         ReadShortForms(ctx, obj, e);
 
         if (e.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array)
-                throw new ContentException(ctx.File, path, "components", "expected an array of components");
-            foreach (var c in comps.EnumerateArray())
-                obj.Components.Add(ReadComponent(ctx, obj, c));
+                ctx.Faults.Add(new ContentException(ctx.File, path, "components", "expected an array of components"));
+            else
+                foreach (var c in comps.EnumerateArray())
+                    Guard(ctx, () => obj.Components.Add(ReadComponent(ctx, obj, c)));
         }
 
         if (e.TryGetProperty("onClick", out var onClick))
-        {
-            var host = obj.Components.FirstOrDefault(c => c.Type == typeof(Button)) ?? obj.Components.FirstOrDefault(c => c.Type == typeof(ClickArea));
-            if (host is null)
-                throw new ContentException(ctx.File, path, "onClick", "needs a \"button\" or a \"clickArea\" on the same object");
-            host.Fields.Add(ReadCalls(ctx, obj, "onClick", host.Type.GetField(host.Type == typeof(Button) ? nameof(Button.onClick) : nameof(ClickArea.onClick))!, onClick));
-        }
+            Guard(ctx, () =>
+            {
+                var host = obj.Components.FirstOrDefault(c => c.Type == typeof(Button)) ?? obj.Components.FirstOrDefault(c => c.Type == typeof(ClickArea));
+                if (host is null)
+                    throw new ContentException(ctx.File, path, "onClick", "needs a \"button\" or a \"clickArea\" on the same object");
+                host.Fields.Add(ReadCalls(ctx, obj, "onClick", host.Type.GetField(host.Type == typeof(Button) ? nameof(Button.onClick) : nameof(ClickArea.onClick))!, onClick));
+            });
 
         if (e.TryGetProperty("children", out var kids))
         {
             if (kids.ValueKind != JsonValueKind.Array)
-                throw new ContentException(ctx.File, path, "children", "expected an array of objects");
-            foreach (var k in kids.EnumerateArray())
-                obj.Children.Add(ReadObject(ctx, k, path, obj.Children));
+                ctx.Faults.Add(new ContentException(ctx.File, path, "children", "expected an array of objects"));
+            else
+                foreach (var k in kids.EnumerateArray())
+                    Guard(ctx, () => obj.Children.Add(ReadObject(ctx, k, path, obj.Children)));
         }
         return obj;
     }
@@ -252,15 +306,18 @@ public sealed class SceneLoader
             if (!e.TryGetProperty(form.Key, out var own))
                 continue;
             var c = new ComponentData { Type = form.Component };
-            if (form.Own(this, ctx, path, own) is { } main)
-                c.Fields.Add(main);
+            Guard(ctx, () =>
+            {
+                if (form.Own(this, ctx, path, own) is { } main)
+                    c.Fields.Add(main);
+            });
             foreach (var extra in form.Companions)
                 if (e.TryGetProperty(extra.Key, out var v) && (extra.Unless is null || !e.TryGetProperty(extra.Unless, out _)))
-                    c.Fields.Add(Value(form.Component, extra.Field, ConvertValue(ctx, path, extra.Key, extra.Type, v)));
+                    Guard(ctx, () => c.Fields.Add(Value(form.Component, extra.Field, ConvertValue(ctx, path, extra.Key, extra.Type, v))));
             obj.Components.Add(c);
         }
         if (e.TryGetProperty("size", out _) && !e.TryGetProperty("sprite", out _))
-            throw new ContentException(ctx.File, path, "size", "\"size\" belongs with \"sprite\" (use \"rect\" for interface elements)");
+            ctx.Faults.Add(new ContentException(ctx.File, path, "size", "\"size\" belongs with \"sprite\" (use \"rect\" for interface elements)"));
     }
 
     private static FieldData Value(Type t, string field, object? value)
@@ -290,14 +347,17 @@ public sealed class SceneLoader
             if (p.Name is "type" or "comment")
                 continue;
             var fieldLabel = $"{typeName}.{p.Name}";
+            var value = p.Value;
             if (p.Name == "enabled")
             {
-                data.Fields.Add(new FieldData { Field = EnabledField, Kind = FieldKind.Value, Value = Bool(ctx, path, fieldLabel, p.Value) });
+                Guard(ctx, () => data.Fields.Add(new FieldData { Field = EnabledField, Kind = FieldKind.Value, Value = Bool(ctx, path, fieldLabel, value) }));
                 continue;
             }
-            var f = ComponentRegistry.Field(type, p.Name)
-                ?? throw new ContentException(ctx.File, path, fieldLabel, $"{typeName} has no field named '{p.Name}' (field names are exact and case-sensitive)");
-            data.Fields.Add(ReadField(ctx, obj, fieldLabel, f, p.Value));
+            var f = ComponentRegistry.Field(type, p.Name);
+            if (f is null)
+                ctx.Faults.Add(new ContentException(ctx.File, path, fieldLabel, $"{typeName} has no field named '{p.Name}' (field names are exact and case-sensitive)"));
+            else
+                Guard(ctx, () => data.Fields.Add(ReadField(ctx, obj, fieldLabel, f, value)));
         }
         return data;
     }
@@ -376,11 +436,17 @@ public sealed class SceneLoader
         foreach (var (owner, field, expected, path) in ctx.PendingRefs)
         {
             if (!ctx.ByPath.TryGetValue(path, out var target))
-                throw new ContentException(ctx.File, owner.Path, field, $"refers to '{path}', which is no object of this scene (paths start at the top of the scene, e.g. \"Canvas/Painel\")");
-            if (expected != typeof(GameObject) && !target.Components.Any(c => expected.IsAssignableFrom(c.Type)))
-                throw new ContentException(ctx.File, owner.Path, field, $"refers to '{path}', which has no {expected.Name}");
+                ctx.Faults.Add(new ContentException(ctx.File, owner.Path, field, $"refers to '{path}', which is no object of this scene (paths start at the top of the scene, e.g. \"Canvas/Painel\")"));
+            else if (expected != typeof(GameObject) && !target.Components.Any(c => expected.IsAssignableFrom(c.Type)))
+                ctx.Faults.Add(new ContentException(ctx.File, owner.Path, field, $"refers to '{path}', which has no {expected.Name}"));
         }
-        foreach (var (owner, field, targetPath, typeName, methodName, done) in ctx.PendingCalls)
+        foreach (var pending in ctx.PendingCalls)
+            Guard(ctx, () => ResolveCall(ctx, pending));
+    }
+
+    private static void ResolveCall(Context ctx, (ObjectData Owner, string Field, string Target, string TypeName, string Method, Action<CallData> Done) pending)
+    {
+        var (owner, field, targetPath, typeName, methodName, done) = pending;
         {
             if (!ctx.ByPath.TryGetValue(targetPath, out var target))
                 throw new ContentException(ctx.File, owner.Path, field, $"calls on '{targetPath}', which is no object of this scene");

@@ -13,9 +13,7 @@ public class SceneCheckTests : IDisposable
     [Fact]
     public void CheckOfACopiedSceneWithADanglingReferenceNamesFileObjectAndFieldAndFails()
     {
-        var content = typeof(SceneCheckTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .OfType<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
-        CopyDir(content, dir);
+        CopyDir(ContentDir(), dir);
         var file = Path.Combine(dir, "scenes", "telaInicial.json");
         var text = File.ReadAllText(file);
         // A reference to an object that is not there: a button calling into a missing object.
@@ -29,12 +27,44 @@ public class SceneCheckTests : IDisposable
     }
 
     [Fact]
+    public void CheckReportsEveryFaultOfAFileOneLineEach()
+    {
+        CopyDir(ContentDir(), dir);
+        var file = Path.Combine(dir, "scenes", "orla.json");
+        var text = File.ReadAllText(file);
+        const string broken = """
+            { "name": "Quebrado", "position": "aqui", "cor": 1, "sprite": "art/nada.svg",
+              "components": [ { "type": "Nada" }, { "type": "Text", "tamanho": 3 } ],
+              "children": [ { "name": "Filho", "scale": [1] } ] },
+            """;
+        var at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+        File.WriteAllText(file, text[..at] + broken + text[at..]);
+
+        var r = GameProcess.Run(new[] { "--check", "--content", dir }, dir, noDisplay: true);
+        Assert.Equal(1, r.ExitCode);
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] expected =
+        {
+            "object 'Quebrado', field 'cor'", "object 'Quebrado', field 'position'", "object 'Quebrado', field 'sprite'",
+            "object 'Quebrado', field 'type'", "object 'Quebrado', field 'Text.tamanho'", "object 'Quebrado/Filho', field 'scale'",
+        };
+        Assert.Equal(expected.Length, lines.Length);
+        foreach (var e in expected)
+            Assert.Single(lines, l => l.Contains("orla.json") && l.Contains(e));
+        Assert.Contains("6 faults in 1 scene", r.Errors);
+    }
+
+    [Fact]
     public void CheckOfTheGamesOwnContentFindsNoFault()
     {
         var r = GameProcess.Run(new[] { "--check" }, dir, noDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         Assert.Contains("no faults", r.Errors);
     }
+
+    private static string ContentDir() =>
+        typeof(SceneCheckTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
 
     private static void CopyDir(string from, string to)
     {
