@@ -13,6 +13,10 @@ public sealed class Options
     public int Height { get; private set; } = 720;
     public string? ContentDir { get; private set; }
     public bool Windowed { get; private set; }
+    /// <summary>Reload the scene in play whenever a file of the content folder changes.</summary>
+    public bool Watch { get; private set; }
+    /// <summary>Start with the designer overlay shown (F3 shows and hides it).</summary>
+    public bool Overlay { get; private set; }
     /// <summary>Quit after this many seconds (benchmarks and smoke tests).</summary>
     public float? QuitAfter { get; private set; }
     /// <summary>What the benchmark asked the program to measure; nothing a player needs.</summary>
@@ -27,6 +31,9 @@ public sealed class Options
           --content DIR      use another content folder
           --size WxH         window size in pixels (default 1280x720)
           --windowed         open in a window even if full screen was chosen before
+          --watch            reload the scene in play when a file of the content folder changes
+                             (F5 reloads it by hand)
+          --overlay          start with the designer overlay shown (F3 shows and hides it)
           --screenshot FILE  save a PNG of the window after --after seconds, then quit
           --after SECONDS    when to take the screenshot (default 1)
           --quit-after SECS  quit by itself after this many seconds
@@ -62,6 +69,8 @@ public sealed class Options
                     case "--check": o.Check = true; break;
                     case "--content": o.ContentDir = Next(); break;
                     case "--windowed": o.Windowed = true; break;
+                    case "--watch": o.Watch = true; break;
+                    case "--overlay": o.Overlay = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--after": o.ScreenshotAfter = Seconds(a, Next()); break;
                     case "--quit-after": o.QuitAfter = Seconds(a, Next()); break;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Encantados.Desktop;
 using Encantados.Desktop.Art;
 using Encantados.Desktop.Audio;
+using Encantados.Desktop.Designer;
 using Encantados.Desktop.Platform;
 using Encantados.Desktop.Rendering;
 using Encantados.Engine.Audio;
@@ -70,6 +71,8 @@ var frameCosts = new List<double>(frameReport is null ? 0 : 8192);
 _ = Task.Run(() => JitWarmup.Run(typeof(Runtime).Assembly, typeof(GameSetup).Assembly, typeof(Program).Assembly));
 var bankTask = Task.Run(() => LoadSounds(contentDir, log));
 var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
+if (GameSetup.PrepareDirectStart(store, scene))
+    log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
 var bank = SoundBank.Empty;
 var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write);
 var windowMemory = WindowMemory.Load(dataDir);
@@ -107,7 +110,12 @@ bank = bankTask.Result;
 var audio = new RaylibAudio(bank, log.Write);
 runtime.Audio.Backend = audio;
 startArt.Wait();
-runtime.BeforeSceneBuilt = textures.BeginScene;
+using var designer = new DesignerTools(runtime, textures, fonts, log, contentDir, options.Watch, options.Overlay);
+runtime.BeforeSceneBuilt = data =>
+{
+    designer.BeforeSceneBuilt();
+    textures.BeginScene(data);
+};
 runtime.Scenes.AfterBackgroundRead = textures.PrepareInBackground;
 var renderer = new SceneRenderer(runtime, textures, fonts);
 
@@ -121,14 +129,21 @@ if (!runtime.StartScene(scene))
     return 1;
 }
 
+// Made once: a new closure every frame would allocate in steady play.
+Action draw = () =>
+{
+    renderer.Draw();
+    designer.Draw();
+};
 var firstFrame = true;
 var shotTaken = false;
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
     var dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
     var frameStart = Stopwatch.GetTimestamp();
+    designer.BeforeFrame();
     Raylib.BeginDrawing();
-    runtime.Frame(dt, renderer.Draw);
+    runtime.Frame(dt, draw);
     audio.Update();
     if (options.Screenshot is { } shot && !shotTaken && runtime.Time.RealNow >= options.ScreenshotAfter)
     {

@@ -15,6 +15,20 @@ public static class GameSetup
 
     public static ComponentRegistry Registry => registry.Value;
 
+    /// <summary>A start straight at a scene other than the title (a designer's <c>--scene</c>) on a
+    /// store with no game in it: the store is made as the title and a new game would leave it, so
+    /// the totals, locks and counters of the scene make sense. A store that holds a game is kept.</summary>
+    public static bool PrepareDirectStart(Engine.Store.PreferenceStore store, string scene)
+    {
+        if (scene == FirstScene || store.HasKey(progress.Keys.BD))
+            return false;
+        store.DeleteAll();
+        foreach (var (key, value) in progress.FirstRunDefaults.Writes)
+            progress.ResetEntry.Put(store, key, value);
+        progress.ResetList.Write(store, progress.ResetVariant.Full);
+        return true;
+    }
+
     /// <summary>Adds the game's own checks to every scene file read.</summary>
     public static void ConfigureLoader(SceneLoader loader)
     {

@@ -23,4 +23,11 @@ internal static class Palette
     public static readonly Color GuiButtonHovered = new(150, 98, 48, 255);
     public static readonly Color GuiButtonEdge = new(230, 190, 120, 255);
     public static readonly Color GuiText = new(245, 235, 210, 255);
+
+    // The designer overlay: strong, unlike the game's own colours, so it is never taken for art.
+    public static readonly Color DesignerPanel = new(10, 14, 14, 215);
+    public static readonly Color DesignerClickArea = new(60, 220, 255, 255);
+    public static readonly Color DesignerBeing = new(255, 70, 200, 255);
+    public static readonly Color DesignerInterface = new(255, 220, 60, 200);
+    public static readonly Color DesignerFault = new(255, 90, 70, 255);
 }

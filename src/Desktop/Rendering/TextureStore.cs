@@ -222,6 +222,16 @@ public sealed unsafe class TextureStore : IDisposable
         return w * h <= 64 * 64 ? (w, h) : null;
     }
 
+    /// <summary>Drops every texture and prepared picture, so the next scene reads its art afresh
+    /// (the designer's reload after editing a picture).</summary>
+    public void Forget()
+    {
+        foreach (var t in textures.Values)
+            Raylib.UnloadTexture(t);
+        textures.Clear();
+        ready.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var t in textures.Values)

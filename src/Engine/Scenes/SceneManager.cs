@@ -100,6 +100,36 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>For a designer editing files while the game runs: reads the active scene and its
+    /// included files again from disk and rebuilds it at the end of this frame; the store is kept.
+    /// A fault in what was read refuses the reload, says so in the log and returns the fault; the
+    /// scene in play stays as it is.</summary>
+    public ContentException? ReloadActive()
+    {
+        var name = ActiveSceneName;
+        if (!Catalog.TryGetFile(name, out var file))
+            return new ContentException(name, null, null, "is not in the scene catalogue");
+        SceneData data;
+        try
+        {
+            data = Loader.Load(file);
+        }
+        catch (ContentException e)
+        {
+            runtime.Log.Write($"reload of '{name}' refused, the scene in play stays: {e.Message}");
+            return e;
+        }
+        lock (cacheGate)
+        {
+            // Every other scene may include the same edited pieces: they are read afresh too.
+            cache.Clear();
+            cache[name] = data;
+        }
+        pendingNow = name;
+        runtime.Log.Write($"scene '{name}' reloaded from disk");
+        return null;
+    }
+
     /// <summary>Reads and checks a scene file once; later loads of the same scene reuse the result.</summary>
     public SceneData Read(string name)
     {

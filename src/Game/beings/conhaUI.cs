@@ -174,6 +174,9 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
 
         public void Put(GameObject? label, int number)
         {
+            // More finds than a total (a total missing from an old or edited store) still reads as
+            // nothing left to find, never as a negative count.
+            number = Math.Max(0, number);
             var t = label?.GetComponent<Text>();
             if (t is null)
                 return;

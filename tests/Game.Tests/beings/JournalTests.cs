@@ -56,7 +56,7 @@ public class JournalTests : IDisposable
     [Theory]
     [InlineData(SceneNames.mercado, "a,b", "", "0", "0", true)]
     [InlineData(SceneNames.cidade, "a,b", "", "0", "1", false)]
-    [InlineData(SceneNames.cidade, "a,b,c", "x", "-1", "0", false)]
+    [InlineData(SceneNames.cidade, "a,b,c", "x", "0", "0", false)] // one find past the total: shown as none left, and no completion
     [InlineData(SceneNames.rezadeira, "a,b", "x", "0", "0", true)]
     public void TheLocationCompletesWhenBothCountsAreExactlyZeroWithOneSound(string scene, string visible, string invisible,
         string shownVisible, string shownInvisible, bool completes)

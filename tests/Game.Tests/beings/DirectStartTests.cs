@@ -1,0 +1,50 @@
+using Encantados.Engine.Store;
+using Encantados.Engine.Ui;
+using Encantados.Game.progress;
+
+namespace Encantados.Game.Tests.beings;
+
+/// <summary>A designer starting straight at a location, with no game stored yet.</summary>
+public class DirectStartTests
+{
+    private const string Journal = "CanvasDiario/Diario";
+
+    private static (string Visible, string Invisible) Labels(Town town) =>
+        (town.Host.Get<Text>(Journal + "/Visiveis/Numero").text, town.Host.Get<Text>(Journal + "/Invisiveis/Numero").text);
+
+    [Fact]
+    public void ALocationStartedOnAnEmptyStoreCountsItsBeingsAsANewGameWould()
+    {
+        var store = new PreferenceStore();
+        Assert.True(GameSetup.PrepareDirectStart(store, SceneNames.cidade));
+        var town = Town.Start(store);
+        var visible = town.VisibleBeings.Count().ToString();
+        var hidden = town.HiddenBeings.Count().ToString();
+        Assert.Equal((visible, hidden), Labels(town));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.telaInicial)]
+    [InlineData(SceneNames.cidade)]
+    public void AStoredGameOrTheTitleIsLeftAsItIs(string scene)
+    {
+        var store = new PreferenceStore();
+        if (scene != SceneNames.telaInicial)
+            store.SetInt(Keys.BD, 1);
+        store.SetString(Keys.SeresVisiveis_Cidade, "Boto1");
+        Assert.False(GameSetup.PrepareDirectStart(store, scene));
+        Assert.Equal("Boto1", store.GetString(Keys.SeresVisiveis_Cidade));
+    }
+
+    [Fact]
+    public void AJournalWithoutTotalsNeverCountsBelowZero()
+    {
+        // A game stored before the totals existed: past the first run, yet no totals.
+        var store = new PreferenceStore();
+        store.SetInt(Keys.BD, 1);
+        var town = Town.Start(store);
+        town.Find("Boto1");
+        town.Host.Step();
+        Assert.Equal(("0", "0"), Labels(town));
+    }
+}
