@@ -1,0 +1,26 @@
+using System.Globalization;
+using Encantados.Engine.Core;
+using Encantados.Engine.Ui;
+
+namespace Encantados.Game.beings;
+
+/// <summary>A label and the number it shows; the text is rebuilt only when the number changes (or
+/// someone else wrote the label), so a counter polled every frame allocates nothing.</summary>
+internal sealed class ShownNumber
+{
+    private string? text;
+    private int value;
+
+    public void Put(GameObject? label, int number) => Put(label?.GetComponent<Text>(), number);
+
+    public void Put(Text? t, int number)
+    {
+        if (t is null)
+            return;
+        if (text is not null && number == value && ReferenceEquals(t.text, text))
+            return;
+        value = number;
+        text = number.ToString(CultureInfo.InvariantCulture);
+        t.text = text;
+    }
+}
