@@ -298,6 +298,8 @@ public sealed class SceneRenderer
     private void DrawGui()
     {
         var commands = runtime.Gui.Commands;
+        // The window a label or button belongs to: text is fitted inside it, never past its edge.
+        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
@@ -305,28 +307,72 @@ public sealed class SceneRenderer
             switch (cmd.Kind)
             {
                 case GuiCommandKind.Window:
-                    Raylib.DrawRectangleRounded(r, 0.06f, 8, new Color(28, 36, 34, 235));
-                    Raylib.DrawRectangleRoundedLinesEx(r, 0.06f, 8, 2, new Color(214, 170, 90, 255));
-                    GuiText(cmd.Text, new Rectangle(r.X, r.Y + 2, r.Width, Gui.TitleHeight), 15, true);
+                    window = r;
+                    DrawGuiWindow(r, cmd.Text);
                     break;
                 case GuiCommandKind.Label:
-                    GuiText(cmd.Text, r, 14, false);
+                    var inside = Inside(r, window);
+                    GuiText(cmd.Text, inside, 15, true, GuiInk, fonts.Regular);
                     break;
                 case GuiCommandKind.Button:
-                    Raylib.DrawRectangleRounded(r, 0.3f, 6, cmd.Hovered ? new Color(150, 98, 48, 255) : new Color(112, 72, 36, 255));
-                    Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1, new Color(230, 190, 120, 255));
-                    GuiText(cmd.Text, r, 14, true);
+                    var b = Inside(r, window);
+                    Raylib.DrawRectangleRounded(b with { Y = b.Y + 2 }, 0.4f, 6, new Color(0, 0, 0, 70));
+                    Raylib.DrawRectangleRounded(b, 0.4f, 6, cmd.Hovered ? new Color(176, 116, 58, 255) : new Color(150, 96, 48, 255));
+                    Raylib.DrawRectangleRoundedLinesEx(b, 0.4f, 6, 1.5f, new Color(70, 40, 18, 255));
+                    GuiText(cmd.Text, b, 14, true, new Color(255, 245, 220, 255), fonts.Bold);
                     break;
             }
         }
     }
 
-    private void GuiText(string text, Rectangle r, float size, bool centre)
+    private static readonly Color GuiInk = new(82, 48, 20, 255);
+
+    /// <summary>The game's own panel: a wooden frame round parchment, the title on a green band.</summary>
+    private void DrawGuiWindow(Rectangle r, string title)
+    {
+        Raylib.DrawRectangleRounded(r with { X = r.X + 4, Y = r.Y + 6 }, 0.08f, 8, new Color(0, 0, 0, 90));
+        Raylib.DrawRectangleRounded(r, 0.08f, 8, new Color(58, 32, 12, 255));
+        var frame = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
+        Raylib.DrawRectangleRounded(frame, 0.07f, 8, new Color(150, 98, 50, 255));
+        var paper = new Rectangle(r.X + 9, r.Y + 9, r.Width - 18, r.Height - 18);
+        Raylib.DrawRectangleRounded(paper, 0.05f, 8, new Color(246, 232, 198, 255));
+        Raylib.DrawRectangleRoundedLinesEx(paper, 0.05f, 8, 1.5f, new Color(200, 150, 60, 255));
+        var band = new Rectangle(r.X + 14, r.Y - 6, r.Width - 28, Gui.TitleHeight + 8);
+        Raylib.DrawRectangleRounded(band, 0.3f, 6, new Color(44, 94, 66, 255));
+        Raylib.DrawRectangleRoundedLinesEx(band, 0.3f, 6, 1.5f, new Color(58, 32, 12, 255));
+        GuiText(title, band, 15, true, new Color(255, 245, 220, 255), fonts.Bold);
+        // The open door of the quit button, in the middle of the parchment, when the scene has it.
+        if (textures.Get(QuitPicture) is { } door)
+        {
+            var side = MathF.Min(96f, r.Width - 40);
+            DrawTexture(door, new Rectangle(r.X + (r.Width - side) / 2f, r.Y + 60, side, side), Color.White, 0, false, false);
+        }
+    }
+
+    private const string QuitPicture = "art/ui/icone_sair.svg";
+
+    /// <summary>The part of a rectangle inside its window's parchment, so nothing is drawn on the frame.</summary>
+    private static Rectangle Inside(Rectangle r, Rectangle window)
+    {
+        var left = MathF.Max(r.X, window.X + 10);
+        var right = MathF.Min(r.X + r.Width, window.X + window.Width - 10);
+        return r with { X = left, Width = MathF.Max(0, right - left) };
+    }
+
+    /// <summary>Draws one line, made smaller when it would not fit the rectangle's width.</summary>
+    private void GuiText(string text, Rectangle r, float size, bool centre, Color colour, Font font)
     {
         text = fonts.Drawable(text);
-        var w = Raylib.MeasureTextEx(fonts.Regular, text, size, 1).X;
+        var w = Raylib.MeasureTextEx(font, text, size, 1).X;
+        // A little room to spare: glyphs drawn at a fractional size come out slightly wider than measured.
+        var room = r.Width * 0.94f;
+        if (w > room && w > 0)
+        {
+            size = MathF.Max(8f, size * room / w);
+            w = Raylib.MeasureTextEx(font, text, size, 1).X;
+        }
         var x = centre ? r.X + (r.Width - w) / 2f : r.X;
-        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, new Color(245, 235, 210, 255));
+        Raylib.DrawTextEx(font, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, colour);
     }
 
     // ---- Helpers ----
