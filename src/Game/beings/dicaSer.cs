@@ -49,7 +49,8 @@ public sealed class dicaSer : Component
                 continue;
             foreach (var being in group.Children)
             {
-                if (being.IsDestroyed || IsFound(being))
+                // A group may also hold the baskets and lids that hide its beings.
+                if (being.IsDestroyed || being.GetComponent<encontrarSeres>() is null || IsFound(being))
                     continue;
                 var d = Vector2.DistanceSquared(new Vector2(being.Transform.Position.X, being.Transform.Position.Y), new Vector2(view.X, view.Y));
                 if (d < bestDistance)
