@@ -30,7 +30,7 @@ public sealed class Options
           --check            read and check every scene in content/ and exit; one line per fault
           --content DIR      use another content folder
           --size WxH         window size in pixels (default 1280x720)
-          --windowed         open in a window even if full screen was chosen before
+          --windowed         open in a window even if full screen is chosen in the settings
           --screenshot FILE  save a PNG of the window after --after seconds, then quit
           --after SECONDS    when to take the screenshot (default 1)
           --quit-after SECS  quit by itself after this many seconds
