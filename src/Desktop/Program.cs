@@ -101,7 +101,7 @@ GameWindow.Open(options.Width, options.Height, frameReport is null ? 60 : 0);
 
 // Full screen is one setting, the store's: the settings toggle switches it while the game runs,
 // and here it is applied at launch. A screenshot always keeps the asked-for window size.
-if (store.GetInt(Encantados.Game.progress.Keys.fullscreen) == 1 && !options.Windowed && options.Screenshot is null)
+if (LaunchDisplay.StartsFullScreen(store, options))
     platform.DisplayMode = DisplayMode.FullScreen;
 var fonts = new FontSet(log.Write);
 bank = bankTask.Result;

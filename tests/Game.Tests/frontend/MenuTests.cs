@@ -260,6 +260,30 @@ public class MenuTests
         Assert.Equal("0", host.Get<Text>("Menu/Painel/Quadro/Total/Numero").text);
     }
 
+    [Fact]
+    public void WhileTheMenuIsOpenAClickOnABeingBehindItFindsNothing()
+    {
+        var town = Town.Start(NewGame());
+        var being = town.VisibleBeings.First();
+        town.BringIntoView(being);
+        var behind = town.Host.ScreenPointOf(being);
+        town.Host.Click("HUD/Menu");
+        town.Host.ClickAt(behind);
+        Assert.Equal("", town.Host.Store.GetString(Keys.SeresVisiveis_Cidade));
+        Assert.True(Shown(town.Host, Menu));
+    }
+
+    [Fact]
+    public void AnObjectMarkedForTouchScreensIsHiddenWhenItsSceneStarts()
+    {
+        var host = SceneFixture.StartWith("orla", """
+            [ { "name": "Toque", "components": [ { "type": "isMobile" } ] }, { "name": "Outro" } ]
+            """);
+        host.Step();
+        Assert.False(host.Find("Toque").ActiveSelf);
+        Assert.True(host.Find("Outro").ActiveSelf);
+    }
+
     [Theory]
     [InlineData("https://www.instagram.com/encantadosdorio/", true)]
     [InlineData("http://example.org/encantados", true)]
