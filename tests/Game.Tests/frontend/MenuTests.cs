@@ -4,6 +4,7 @@ using Encantados.Engine.Store;
 using Encantados.Engine.Ui;
 using Encantados.Game.beings;
 using Encantados.Game.frontend;
+using Encantados.Game.locations;
 using Encantados.Game.progress;
 using Encantados.Game.Tests.beings;
 using Encantados.Game.Tests.support;
@@ -133,14 +134,14 @@ public class MenuTests
     }
 
     [Fact]
-    public void TheMenusWayOutAsksInTheGamesOwnQuitPanel()
+    public void TheMenusWayOutAsksInTheSameQuitWindowAsTheBar()
     {
         var host = Location();
         host.Click("HUD/Menu");
         host.Click(MenuButtons + "Sair");
-        Assert.True(Shown(host, "PainelSair"));
-        host.Click("PainelSair/Painel/Cancelar");
-        Assert.False(Shown(host, "PainelSair"));
+        Assert.False(Shown(host, Menu));
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+        Assert.True(host.Get<cena>("Controlador").show);
         Assert.False(host.Platform.QuitRequested);
     }
 
