@@ -20,8 +20,13 @@ public sealed class dicaSer : Component
 
     private GameObject? ser;
     private Location? row;
+    private GameObject[] groups = [];
 
-    protected override void OnStart() => row = Locations.ByScene(Scenes.ActiveSceneName);
+    protected override void OnStart()
+    {
+        row = Locations.ByScene(Scenes.ActiveSceneName);
+        groups = grupos.Select(name => Runtime.Find(name)).OfType<GameObject>().ToArray();
+    }
 
     protected override void OnUpdate()
     {
@@ -42,13 +47,13 @@ public sealed class dicaSer : Component
         var view = Runtime.MainCamera?.GameObject.Transform.Position ?? Vector3.Zero;
         GameObject? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var name in grupos)
+        // Indexed loops: this runs every frame while no being is left to point at, and must not allocate.
+        foreach (var group in groups)
         {
-            var group = Runtime.Find(name);
-            if (group is null)
-                continue;
-            foreach (var being in group.Children)
+            var children = group.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                var being = children[i];
                 // A group may also hold the baskets and lids that hide its beings.
                 if (being.IsDestroyed || being.GetComponent<encontrarSeres>() is null || IsFound(being))
                     continue;
