@@ -176,4 +176,23 @@ public class NumberLockTests
         host.Step();
         Assert.Equal(SceneNames.ilha, host.SceneName);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void ALockThatFreesItselfOnTheVisitSaysSoForAMomentAndAnOpenOneSaysNothing(int freeAtStart, bool told)
+    {
+        var store = NewGameStore.Create();
+        store.SetInt(Keys.ilhaTrancaNumero, 180);
+        store.SetInt(Keys.ilhaTrancaNumeroLivre, freeAtStart);
+        store.SetInt(Keys.marca, 181);
+        var host = TestGame.Start(SceneNames.ilha, store);
+
+        host.Step(3);
+        Assert.Equal(told, host.Find("AvisoTranca").ActiveSelf);
+        Assert.Equal(told, host.Runtime.Audio.Played.Contains("porta"));
+
+        host.StepSeconds(5f);
+        Assert.False(host.Find("AvisoTranca").ActiveSelf);
+    }
 }
