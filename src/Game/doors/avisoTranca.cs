@@ -6,21 +6,25 @@ using Encantados.Game.progress;
 namespace Encantados.Game.doors;
 
 /// <summary>
-/// Tells the player that the scene's number lock has just freed itself: while the player is here,
-/// or on the first frame of the visit after the count was reached elsewhere. It shows a short
-/// message, with its sound, for a few seconds; a lock already free when the scene starts says nothing.
+/// Tells the player that a lock of the scene has just opened: by default its number lock, which
+/// frees itself while the player is here or on the first frame of the visit after the count was
+/// reached elsewhere; with <see cref="chaveAviso"/> set, the lock whose open flag is that key (a key
+/// door). It shows a short message, with its sound, for a few seconds; a lock already open when the
+/// scene starts says nothing.
 /// </summary>
 public sealed class avisoTranca : Component
 {
     public GameObject? aviso;
     public float duracao = 4f;
+    /// <summary>The open flag to watch; empty for the scene's number lock.</summary>
+    public string chaveAviso = "";
 
     private string freeKey = "";
     private bool wasLocked;
 
     protected override void OnStart()
     {
-        freeKey = Scenes.ActiveSceneName + Keys.TrancaNumeroLivre;
+        freeKey = chaveAviso.Length > 0 ? chaveAviso : Scenes.ActiveSceneName + Keys.TrancaNumeroLivre;
         wasLocked = Store.GetInt(freeKey) == 0;
     }
 

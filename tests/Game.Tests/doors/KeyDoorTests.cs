@@ -63,6 +63,7 @@ public class KeyDoorTests
         host.Click("ParaIlha");
         Assert.Equal(1, store.GetInt(Keys.abriuPortaChave1));
         Assert.False(host.Find(Cover).ActiveSelf);
+        Assert.True(host.Find("AvisoPorta").ActiveSelf);
         Assert.Equal(SceneNames.barco, host.SceneName);
 
         host.Click("ParaIlha");
@@ -70,8 +71,9 @@ public class KeyDoorTests
         Assert.Equal(SceneNames.ilha, host.SceneName);
 
         var later = TestGame.Start(SceneNames.barco, store);
-        later.Step();
+        later.Step(2);
         Assert.False(later.Find(Cover).ActiveSelf);
+        Assert.False(later.Find("AvisoPorta").ActiveSelf);
     }
 
     [Fact]
