@@ -33,10 +33,7 @@ public class DoubleLockTests
     [Fact]
     public void KeyTwoAndTheTemplesCountTogetherLeadDownToTheDungeon()
     {
-        var store = NewGameStore.Create();
-        store.SetInt(Keys.temploTrancaNumero, 200);
-        store.SetInt(Keys.temploTrancaNumeroLivre, 0);
-        store.SetInt(Keys.marca, 200);
+        var store = LockStore.With(SceneNames.templo, 200, free: 0, marca: 200);
         store.SetInt(Keys.chave2Encontrou, 1);
         var host = TestGame.Start(SceneNames.templo, store);
         host.StepSeconds(1.5f);
@@ -56,10 +53,7 @@ public class DoubleLockTests
     [Fact]
     public void WithoutKeyTwoTheTempleDoorStaysShutWhateverTheCount()
     {
-        var store = NewGameStore.Create();
-        store.SetInt(Keys.temploTrancaNumero, 200);
-        store.SetInt(Keys.temploTrancaNumeroLivre, 1);
-        store.SetInt(Keys.marca, 250);
+        var store = LockStore.With(SceneNames.templo, 200, free: 1, marca: 250);
         var host = TestGame.Start(SceneNames.templo, store);
         host.StepSeconds(1.5f);
 

@@ -19,10 +19,7 @@ public class KeyDoorTests
     /// <summary>A game in which the boat's number lock is already free, so only the key holds the door.</summary>
     private static PreferenceStore BoatNumberLockFree()
     {
-        var store = NewGameStore.Create();
-        store.SetInt(Keys.barcoTrancaNumero, 120);
-        store.SetInt(Keys.barcoTrancaNumeroLivre, 1);
-        return store;
+        return LockStore.With(SceneNames.barco, 120, free: 1, marca: 0);
     }
 
     private static Colour SpriteColour(Engine.Hosting.HeadlessHost host, string path) => host.Get<SpriteRenderer>(path).color;
@@ -79,10 +76,7 @@ public class KeyDoorTests
     [Fact]
     public void AnOpenKeyDoorStillWaitsForTheBoatsNumberLock()
     {
-        var store = NewGameStore.Create();
-        store.SetInt(Keys.barcoTrancaNumero, 120);
-        store.SetInt(Keys.barcoTrancaNumeroLivre, 0);
-        store.SetInt(Keys.marca, 119);
+        var store = LockStore.With(SceneNames.barco, 120, free: 0, marca: 119);
         store.SetInt(Keys.chave1Encontrou, 1);
         store.SetInt(Keys.abriuPortaChave1, 1);
         var host = TestGame.Start(SceneNames.barco, store);

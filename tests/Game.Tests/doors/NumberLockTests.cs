@@ -162,12 +162,9 @@ public class NumberLockTests
     [Fact]
     public void ALockWhoseCountReachedZeroElsewhereIsFreeFromTheFirstFramesOfTheVisit()
     {
-        var store = NewGameStore.Create();
-        store.SetInt(Keys.barcoTrancaNumero, 120);
-        store.SetInt(Keys.barcoTrancaNumeroLivre, 0);
+        var store = LockStore.With(SceneNames.barco, 120, free: 0, marca: 130);
         store.SetInt(Keys.chave1Encontrou, 1);
         store.SetInt(Keys.abriuPortaChave1, 1);
-        store.SetInt(Keys.marca, 130);
         var host = TestGame.Start(SceneNames.barco, store);
         host.StepSeconds(1.5f);
 
@@ -182,10 +179,7 @@ public class NumberLockTests
     [InlineData(1, false)]
     public void ALockThatFreesItselfOnTheVisitSaysSoForAMomentAndAnOpenOneSaysNothing(int freeAtStart, bool told)
     {
-        var store = NewGameStore.Create();
-        store.SetInt(Keys.ilhaTrancaNumero, 180);
-        store.SetInt(Keys.ilhaTrancaNumeroLivre, freeAtStart);
-        store.SetInt(Keys.marca, 181);
+        var store = LockStore.With(SceneNames.ilha, 180, freeAtStart, marca: 181);
         var host = TestGame.Start(SceneNames.ilha, store);
 
         host.Step(3);
