@@ -26,10 +26,6 @@ public static class Look
             sprite.color = c;
     }
 
-    /// <summary>The colour of the object's picture: its image, else its sprite.</summary>
-    public static Colour? TintOf(GameObject? o) =>
-        o?.GetComponent<Image>()?.color ?? o?.GetComponent<SpriteRenderer>()?.color;
-
     public static void Clickable(GameObject? o, bool clickable)
     {
         if (o?.GetComponent<Button>() is { } button)
