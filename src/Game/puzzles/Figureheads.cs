@@ -16,7 +16,4 @@ public static class Figureheads
         _ => null,
     };
 
-    /// <summary>The names the showcase knows: its large figureheads and the icons that open it.</summary>
-    public static readonly IReadOnlyList<string> ShowcaseNames =
-        new[] { SceneNames.cidade, SceneNames.rezadeira, SceneNames.mercado, SceneNames.ilha };
 }

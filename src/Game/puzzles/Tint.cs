@@ -19,7 +19,4 @@ internal static class Tint
         else if (o.GetComponent<SpriteRenderer>() is { } sprite)
             sprite.color = c;
     }
-
-    public static Colour? Of(GameObject? o) =>
-        o?.GetComponent<Image>()?.color ?? o?.GetComponent<SpriteRenderer>()?.color;
 }
