@@ -15,5 +15,4 @@ public static class Figureheads
         SceneNames.mercado => Keys.coletouCarrancaMercado,
         _ => null,
     };
-
 }
