@@ -49,7 +49,7 @@ public sealed record PuzzleLocation(string Scene, string Button, string Window, 
         if (window.GetComponent<verifyPuzzle>() is { } board)
         {
             foreach (var piece in board.imagens)
-                while (verifyPuzzle.QuarterTurns(piece) != 0)
+                for (var presses = 0; verifyPuzzle.QuarterTurns(piece) != 0 && presses < 4; presses++)
                     host.Click(piece.Path);
         }
         else if (window.GetComponent<VerifyVelas>() is { } candles)

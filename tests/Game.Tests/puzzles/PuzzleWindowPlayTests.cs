@@ -157,4 +157,29 @@ public class PuzzleWindowPlayTests
 
         Assert.Equal(1f, card.color.A, 3);
     }
+
+    [Fact]
+    public void TheFourFigureheadsWonInPlayOpenTheTemplesCardWall()
+    {
+        var store = PuzzleLocation.NewGame();
+        foreach (var scene in new[] { SceneNames.rezadeira, SceneNames.cidade, SceneNames.mercado, SceneNames.ilha })
+        {
+            var p = PuzzleLocation.Of(scene);
+            var host = p.Start(store);
+            p.Open(host);
+            p.Solve(host);
+            p.Leave(host);
+        }
+
+        var temple = Encantados.Game.Tests.support.TestGame.Start(SceneNames.templo, store);
+        temple.Step();
+        Assert.True(new[] { "Espaco1/rezadeira", "Espaco2/cidade", "Espaco3/mercado", "Espaco4/ilha" }
+            .All(icon => temple.Find("Inventario/Barra/" + icon).ActiveSelf));
+        temple.Click("Santuario/ParedeCartas");
+        temple.Step();
+
+        Assert.Equal(1, temple.Store.GetInt(Keys.protecaoCartas));
+        Assert.True(temple.Find("Santuario/Porta").ActiveSelf);
+        Assert.Null(temple.Runtime.Find("Santuario/ParedeCartas"));
+    }
 }
