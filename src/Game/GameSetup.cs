@@ -19,6 +19,7 @@ public static class GameSetup
     public static void ConfigureLoader(SceneLoader loader)
     {
         loader.Checks.Add(beings.BeingNameCheck.Check);
+        loader.Checks.Add(story.DialogueCheck.Check);
     }
 
     /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>
