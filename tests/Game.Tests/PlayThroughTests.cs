@@ -73,7 +73,14 @@ public class PlayThroughTests
         }
     }
 
-    private static void Arrive(HeadlessHost host) => host.StepSeconds(1.5f);
+    /// <summary>Lets the fade-in uncover the location; a first conversation that opens there is read
+    /// through as a player would.</summary>
+    private static void Arrive(HeadlessHost host)
+    {
+        host.StepSeconds(1.5f);
+        if (host.Runtime.Find("CanvasConversa") is { ActiveSelf: true })
+            story.FirstConversationTests.ReadThrough(host, "CanvasConversa");
+    }
 
     private static void Walk(HeadlessHost host, string passage, string to)
     {

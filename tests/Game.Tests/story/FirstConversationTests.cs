@@ -48,6 +48,8 @@ public class FirstConversationTests
     public void ASceneWithoutAFirstConversationNeverOpensOneWhateverTheKeysHold(string scene)
     {
         var store = SceneFixture.StoredGame(scene);
+        foreach (var key in new[] { Keys.primeiraConversa, Keys.primeiraConversaBertinho, Keys.primeiraConversaRione })
+            store.SetInt(key, 0);
         var host = SceneFixture.StartWith(scene, """
             [ { "name": "HUD", "canvas": 10 }, { "include": "prefabs/conversas/rezadeira.json" } ]
             """, store);
