@@ -247,6 +247,25 @@ public class BossFightTests
     }
 
     [Fact]
+    public void TheStairsBackToTheTempleComeIntoViewByTheArrowAndLeadThere()
+    {
+        var host = Enter();
+        host.StepSeconds(1f);
+        bool InView()
+        {
+            var p = host.ScreenPointOf(host.Find("ParaTemplo"));
+            var (w, h) = host.Runtime.Screen;
+            return p.X > 0 && p.X < w && p.Y > 0 && p.Y < h;
+        }
+        Assert.False(InView());
+        host.Click("Setas/Esquerda");
+        host.StepSeconds(0.5f);
+        Assert.True(InView(), "one step to the left shows the stairs");
+        host.Click("ParaTemplo");
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.templo, 2f));
+    }
+
+    [Fact]
     public void TheMusicChangesOnceWhenTheEndPanelOpensAndIsNotRestartedWhileItPlays()
     {
         var host = Enter();
