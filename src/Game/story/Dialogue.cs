@@ -58,6 +58,8 @@ public class Dialogue : Component, IPointerDownHandler
     public void StartDialogue()
     {
         closed = false;
+        // The pause signal holds the camera still while the player reads; closing clears it.
+        Store.SetInt(Keys.MenuOpen, 1);
         canvasUi?.SetActive(false);
         index = 0;
         StartRoutine(TypeLine());

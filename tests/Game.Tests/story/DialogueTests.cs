@@ -33,7 +33,6 @@ public class DialogueTests
         string canvas = "CanvasConversa")
     {
         var store = SceneFixture.StoredGame(scene);
-        store.SetInt(Keys.MenuOpen, 1);
         var host = SceneFixture.StartWith(scene, Objects(canvas, lines), store);
         host.Step();
         return (host, host.Get<Dialogue>(canvas + "/Caixa"), host.Get<Text>(canvas + "/Caixa/Texto"));
@@ -103,6 +102,7 @@ public class DialogueTests
     {
         var (host, _, _) = Start(new[] { "Fim" });
         Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+        Assert.False(host.Find("HUD").ActiveSelf);
         Click(host, onTheBox: false);
         Assert.True(host.Find("CanvasConversa").ActiveSelf, "the first click only completes the line");
         Click(host, onTheBox: false);
