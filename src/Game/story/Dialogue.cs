@@ -87,11 +87,13 @@ public class Dialogue : Component, IPointerDownHandler
         if (label is not null)
             label.text = index < faladorDaLinha.Length ? faladorDaLinha[index] : "";
         var line = CurrentLine;
+        // One wait for the whole line: the pause is the same after every character.
+        var pause = Wait.Seconds(textSpeed);
         foreach (var c in line)
         {
             if (textComponent is not null)
                 textComponent.text += c;
-            yield return Wait.Seconds(textSpeed);
+            yield return pause;
         }
     }
 

@@ -51,6 +51,9 @@ public class bossFinal : Component
     // lost before the player saw it.
     private bool emFase2;
 
+    // The end value the rounds slider was last sent toward.
+    private float rodadaAlvo = float.NaN;
+
     private Text? TempoText => tempo?.GetComponent<Text>();
     private Text? TituloText => titulo?.GetComponent<Text>();
     private Text? RodadaText => rodada?.GetComponent<Text>();
@@ -85,11 +88,19 @@ public class bossFinal : Component
         // 2. The layout of phase-2 beings for this round.
         ApplyLayout();
 
-        // 3. The slider of rounds still to win runs toward its value.
+        // 3. The slider of rounds still to win runs toward its value. Started only when it is not
+        // already on its way there, so a frame of the fight starts no animation of its own.
         var round = Store.GetInt(Keys.fase2rodada);
         var rodadaSlider = RodadaSlider;
         if (rodadaSlider is not null && round is >= 1 and <= Vitoria)
-            Tweens.MoveValue(rodadaSlider, Vitoria - round, AnimacaoRodadas);
+        {
+            float target = Vitoria - round;
+            if (rodadaSlider.Value != target && (target != rodadaAlvo || !Tweens.IsTweening(rodadaSlider)))
+            {
+                Tweens.MoveValue(rodadaSlider, target, AnimacaoRodadas);
+                rodadaAlvo = target;
+            }
+        }
 
         // 4.
         if (round == Vitoria)
