@@ -76,7 +76,7 @@ public class bossFinal : Component
 
     protected override void OnUpdate()
     {
-        // 1. The opening talk, once the dungeon has been seen for two seconds.
+        // The opening talk, once the dungeon has been seen for two seconds.
         if (Store.GetInt(Keys.conversaIntro) == 0)
             tempoPraComecar -= Time.FrameTime;
         if (tempoPraComecar <= 0 && Store.GetInt(Keys.conversaIntro) == 0)
@@ -85,10 +85,10 @@ public class bossFinal : Component
             Conversa1();
         }
 
-        // 2. The layout of phase-2 beings for this round.
+        // The layout of phase-2 beings for this round, shown and hidden from the first frame.
         ApplyLayout();
 
-        // 3. The slider of rounds still to win runs toward its value. Started only when it is not
+        // The slider of rounds still to win runs toward its value. Started only when it is not
         // already on its way there, so a frame of the fight starts no animation of its own.
         var round = Store.GetInt(Keys.fase2rodada);
         var rodadaSlider = RodadaSlider;
@@ -102,7 +102,7 @@ public class bossFinal : Component
             }
         }
 
-        // 4.
+        // The third round won is the victory, whoever wrote the round.
         if (round == Vitoria)
             Store.SetInt(Keys.venceu, 1);
 
@@ -115,14 +115,14 @@ public class bossFinal : Component
                 Fase1();
         }
 
-        // 7. Every phase-1 being found: the second talk.
+        // Every phase-1 being found: the second talk.
         if (Store.GetInt(Keys.fase1seresEncontrados) == 0 && Store.GetInt(Keys.conversa_2_ativa) == 0)
         {
             Store.SetInt(Keys.conversa_2_ativa, 1);
             Conversa2();
         }
 
-        // 8. An announcement that has faded in fades out again.
+        // An announcement that has faded in fades out again.
         var tituloText = TituloText;
         if (tituloText is not null && tituloText.color.A >= 0.94f && Store.GetInt(Keys.conversa_2_ativa) == 0)
             FadeOut(tituloText);
