@@ -7,7 +7,7 @@ namespace Encantados.Game.Tests;
 
 /// <summary>A whole game, from a device that never ran it to the credits and back to the title,
 /// played through the real scenes with one store. The doors are opened through the store, as the
-/// locks would open them once enough beings are found.</summary>
+/// locks would open them once enough beings are found; the talks and the guardian's fight are played.</summary>
 public class PlayThroughTests
 {
     [Fact]
@@ -42,9 +42,8 @@ public class PlayThroughTests
             foreach (var l in Locations.All.Where(l => l.Scene is not (SceneNames.cidade or SceneNames.mercado)))
                 Assert.True(store.GetInt(l.VisitedFlag) == 1 || store.GetInt(l.Scene + Keys.Visitou) == 1, $"{l.Scene} was visited");
 
-            // The fight's end panel leads to the ending, the ending to the credits.
-            host.Find("PainelFinal").SetActive(true);
-            host.Step();
+            // The guardian's fight, played through; its end panel leads to the ending, the ending to the credits.
+            story.BossPlay.PlayToEndPanel(host);
             host.Click("PainelFinal/Painel/Final");
             Assert.True(host.StepUntil(() => host.SceneName == SceneNames.creditos, 120f), "the ending leads to the credits");
 
@@ -73,7 +72,14 @@ public class PlayThroughTests
         }
     }
 
-    private static void Arrive(HeadlessHost host) => host.StepSeconds(1.5f);
+    /// <summary>Lets the fade-in uncover the location; a first conversation that opens there is read
+    /// through as a player would.</summary>
+    private static void Arrive(HeadlessHost host)
+    {
+        host.StepSeconds(1.5f);
+        if (host.Runtime.Find("CanvasConversa") is { ActiveSelf: true })
+            story.FirstConversationTests.ReadThrough(host, "CanvasConversa");
+    }
 
     private static void Walk(HeadlessHost host, string passage, string to)
     {

@@ -30,6 +30,8 @@ public static class NewGameStore
         store.SetInt(Keys.fase2seresEncontrados, 5);
         store.SetString(Keys.fase1ListadeSeres, "");
         store.SetString(Keys.fase2ListadeSeres, "");
-        return store;
+        // The first talks of three locations are heard: a test of beings, doors or puzzles is not
+        // held up by a conversation opening over the scene.
+        return support.SceneFixture.FirstTalksHeard(store);
     }
 }

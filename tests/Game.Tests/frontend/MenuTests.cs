@@ -321,6 +321,6 @@ public class MenuTests
         var store = new PreferenceStore();
         store.SetInt(Keys.BD, 1);
         ResetList.Write(store, ResetVariant.Full);
-        return store;
+        return SceneFixture.FirstTalksHeard(store);
     }
 }

@@ -34,7 +34,7 @@ public class RouteWalkTests
                  })
             store.SetInt(key, 1);
         store.SetInt(Keys.marca, 1000);
-        return store;
+        return SceneFixture.FirstTalksHeard(store);
     }
 
     private static void Arrive(HeadlessHost host, string scene)

@@ -25,7 +25,7 @@ public class viagemLiberadaTests
     /// <summary>Starts a location, lets its fade-in uncover it and opens the map.</summary>
     public static HeadlessHost OpenMapIn(string scene, PreferenceStore? store = null)
     {
-        var host = TestGame.Start(scene, store);
+        var host = TestGame.Start(scene, SceneFixture.FirstTalksHeard(store ?? new PreferenceStore()));
         host.StepSeconds(1.5f);
         host.PressKey(openMap.ToggleKey);
         host.Step();

@@ -28,7 +28,7 @@ public sealed record PuzzleLocation(string Scene, string Button, string Window, 
     {
         var store = SceneFixture.StoredGame("");
         ResetList.Write(store, ResetVariant.Full);
-        return store;
+        return SceneFixture.FirstTalksHeard(store);
     }
 
     public HeadlessHost Start(PreferenceStore? store = null)

@@ -88,7 +88,8 @@ public class SlideshowTimingTests
         host.Find("PainelFinal").SetActive(true);
         host.Step();
         host.Click("PainelFinal/Painel/" + button);
-        Assert.False(host.Find("PainelFinal").ActiveSelf);
+        // The panel's box closes; its canvas stays shown, so the ending theme plays on.
+        Assert.False(host.Find("PainelFinal/Painel").ActiveInHierarchy);
         Assert.True(host.Find(canvas).ActiveSelf);
         return host;
     }

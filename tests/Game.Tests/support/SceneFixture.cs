@@ -88,12 +88,22 @@ public sealed class SceneFixture : IDisposable
         return dir;
     }
 
-    /// <summary>A store as a game in progress leaves it: past the first run, so the title keeps it.</summary>
+    /// <summary>A store as a game in progress leaves it: past the first run, so the title keeps it,
+    /// and past the first talks of the healer's house, the shore and the island.</summary>
     public static PreferenceStore StoredGame(string locate)
     {
         var store = new PreferenceStore();
         store.SetInt("BD", 1);
         store.SetString("Locate", locate);
+        return FirstTalksHeard(store);
+    }
+
+    /// <summary>Marks the first conversations of the three locations that have one as already shown,
+    /// so a test about something else is not held up by a talk opening over the scene.</summary>
+    public static PreferenceStore FirstTalksHeard(PreferenceStore store)
+    {
+        foreach (var key in new[] { "primeiraConversa", "primeiraConversaBertinho", "primeiraConversaRione" })
+            store.SetInt(key, 1);
         return store;
     }
 

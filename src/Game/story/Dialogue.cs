@@ -1,0 +1,127 @@
+using System.Collections;
+using Encantados.Engine.Core;
+using Encantados.Engine.Ui;
+using Encantados.Game.progress;
+
+namespace Encantados.Game.story;
+
+/// <summary>
+/// One conversation on its canvas: each line is typed out a character at a time under the name of
+/// who says it; a click shows the whole line at once, the next click goes on, and a click on the
+/// last complete line closes the canvas and gives the interface back. The two boss conversations
+/// of the dungeon move the fight on when they close.
+/// </summary>
+public class Dialogue : Component, IPointerDownHandler, IUpdateStep
+{
+    /// <summary>The canvas names by which the dungeon tells its two conversations apart.</summary>
+    public const string CanvasConversa1 = "CanvasConversa (1)";
+    public const string CanvasConversa2 = "CanvasConversa (2)";
+
+    public Text? textComponent;
+    public GameObject? canvasConversa;
+    public GameObject? canvasUi;
+    public string[] lines = Array.Empty<string>();
+    public string[] faladorDaLinha = Array.Empty<string>();
+    public float textSpeed;
+    public int index;
+    public GameObject? nome;
+
+    // A click reaches both the pointer-down on this element and the per-frame check; the frame of
+    // the last click acted on keeps one click from advancing twice.
+    private long clickFrame = -1;
+
+    // Set when the last line closes: a Dialogue left shown by its scene must not close again on every
+    // later click, which in the dungeon would rewrite the fight's keys.
+    private bool closed;
+
+    private string CurrentLine => index >= 0 && index < lines.Length ? lines[index] : "";
+
+    protected override void OnStart()
+    {
+        if (textComponent is not null)
+            textComponent.text = "";
+        StartDialogue();
+    }
+
+    public void OnUpdate()
+    {
+        if (Input.GetMouseButtonDown(0))
+            Click();
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (e.Button == 0)
+            Click();
+    }
+
+    public void StartDialogue()
+    {
+        closed = false;
+        // The pause signal holds the camera still while the player reads; closing clears it.
+        Store.SetInt(Keys.MenuOpen, 1);
+        canvasUi?.SetActive(false);
+        index = 0;
+        StartRoutine(TypeLine());
+    }
+
+    /// <summary>Completes the line being typed, or goes on once it is complete.</summary>
+    private void Click()
+    {
+        var frame = Time.FrameCount;
+        if (closed || clickFrame == frame)
+            return;
+        clickFrame = frame;
+        if (textComponent is null || textComponent.text == CurrentLine)
+        {
+            NextLine();
+            return;
+        }
+        StopAllRoutines();
+        textComponent.text = CurrentLine;
+    }
+
+    private IEnumerator TypeLine()
+    {
+        var label = nome?.GetComponent<Text>();
+        if (label is not null)
+            label.text = index < faladorDaLinha.Length ? faladorDaLinha[index] : "";
+        var line = CurrentLine;
+        // One wait for the whole line: the pause is the same after every character.
+        var pause = Wait.Seconds(textSpeed);
+        foreach (var c in line)
+        {
+            if (textComponent is not null)
+                textComponent.text += c;
+            yield return pause;
+        }
+    }
+
+    public void NextLine()
+    {
+        if (index < lines.Length - 1)
+        {
+            index++;
+            if (textComponent is not null)
+                textComponent.text = "";
+            StartRoutine(TypeLine());
+            return;
+        }
+        closed = true;
+        StopAllRoutines();
+        if (Scenes.ActiveSceneName == SceneNames.calabouco)
+        {
+            var canvasName = canvasConversa?.Name;
+            if (canvasName == CanvasConversa1)
+                Store.SetInt(Keys.conversa_2_ativa, 1);
+            else if (canvasName == CanvasConversa2)
+            {
+                Store.SetInt(Keys.conversa_2_ativa, 1);
+                Store.SetInt(Keys.etapaAtual, 2);
+            }
+        }
+        Store.SetInt(Keys.MenuOpen, 0);
+        canvasUi?.SetActive(true);
+        canvasConversa?.SetActive(false);
+    }
+}

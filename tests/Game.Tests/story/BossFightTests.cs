@@ -1,0 +1,279 @@
+using System.Globalization;
+using Encantados.Engine.Core;
+using Encantados.Engine.Hosting;
+using Encantados.Engine.Media;
+using Encantados.Engine.Ui;
+using Encantados.Game.progress;
+using Encantados.Game.story;
+using Encantados.Game.Tests.beings;
+using Encantados.Game.Tests.support;
+
+namespace Encantados.Game.Tests.story;
+
+/// <summary>The guardian's fight in the real dungeon, played through clicks on its beings and its talks.</summary>
+public class BossFightTests
+{
+    private static HeadlessHost Enter(int seed = 1)
+    {
+        var store = NewGameStore.Create();
+        store.SetInt(Keys.BD, 1);
+        store.SetString(Keys.Locate, SceneNames.calabouco);
+        var host = TestGame.Start(SceneNames.calabouco, store, seed);
+        host.Step();
+        return host;
+    }
+
+    /// <summary>Enters the dungeon with the talks and the first phase behind, at the given round.</summary>
+    private static HeadlessHost AtRound(int round, int seed = 1, float frameTime = HeadlessHost.DefaultFrameTime)
+    {
+        var host = Enter(seed);
+        host.FrameTime = frameTime;
+        host.Store.SetInt(Keys.conversaIntro, 1);
+        host.Store.SetInt(Keys.conversa_2_ativa, 1);
+        host.Store.SetInt(Keys.etapaAtual, 2);
+        host.Store.SetInt(Keys.fase2rodada, round);
+        host.Step();
+        return host;
+    }
+
+    private static bossFinal Boss(HeadlessHost host) => host.Get<bossFinal>("Chefe");
+
+    private static string Layout(HeadlessHost host) => "Fase2/Rodada" + host.Store.GetInt(Keys.fase2versao);
+
+    private static IEnumerable<string> Beings(HeadlessHost host, string group) =>
+        host.Find(group).Children.Select(c => group + "/" + c.Name).ToList();
+
+    private static string Announced(HeadlessHost host) => host.Get<Text>("CanvasAnuncio/Rodada").text;
+
+    private static void WinRound(HeadlessHost host)
+    {
+        var layout = Layout(host);
+        var round = host.Store.GetInt(Keys.fase2rodada);
+        foreach (var being in Beings(host, layout))
+            host.Click(being);
+        Assert.NotEqual(layout, Layout(host));
+        Assert.Equal(Math.Min(round + 1, bossFinal.Vitoria), host.Store.GetInt(Keys.fase2rodada));
+        NextLayoutShown(host);
+    }
+
+    private static void LoseRound(HeadlessHost host)
+    {
+        var layout = Layout(host);
+        Assert.True(host.StepUntil(() => Layout(host) != layout, Boss(host).tempoDeRound + 1f), "the round runs out");
+        NextLayoutShown(host);
+    }
+
+    /// <summary>The next layout is shown on the frame after the one that ends a round.</summary>
+    private static void NextLayoutShown(HeadlessHost host) => host.Step();
+
+
+    [Fact]
+    public void TheFightIsPlayedFromTheDoorToTheEndPanelThroughClicks()
+    {
+        var host = Enter();
+        var store = host.Store;
+        var music = host.Get<AudioSource>("BossSound");
+        Assert.Equal("Chefao", music.clip);
+
+        // The guardian speaks two seconds after the dungeon is entered.
+        host.StepSeconds(1.85f);
+        Assert.False(host.Find(Dialogue.CanvasConversa1).ActiveSelf);
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 0.2f));
+        Assert.False(host.Find("Fase1").ActiveSelf);
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+
+        // Phase 1: fifteen beings, counted down on the journal.
+        host.Step();
+        Assert.True(host.Find("Fase1").ActiveSelf);
+        Assert.Equal(bossFinal.TextoFase1, host.Get<Text>("CanvasAnuncio/Titulo").text);
+        var fase1 = Beings(host, "Fase1").ToList();
+        Assert.Equal(bossFinal.Fase1Seres, fase1.Count);
+        foreach (var being in fase1.Take(3))
+            host.Click(being);
+        Assert.Equal(12, store.GetInt(Keys.fase1seresEncontrados));
+        Assert.Equal("12", host.Get<Text>("CanvasDiario/Diario/Visiveis/Numero").text);
+        host.Click(fase1[0]);
+        Assert.Equal(12, store.GetInt(Keys.fase1seresEncontrados));
+        foreach (var being in fase1.Skip(3))
+            host.Click(being);
+        Assert.Equal(0, store.GetInt(Keys.fase1seresEncontrados));
+
+        // The second talk, then the timed rounds.
+        host.Step();
+        Assert.True(host.Find(Dialogue.CanvasConversa2).ActiveSelf);
+        Assert.False(host.Find("CanvasChefe/Tempo").ActiveSelf);
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa2);
+        Assert.Equal(2, store.GetInt(Keys.etapaAtual));
+        Assert.True(host.Find("CanvasChefe/Tempo").ActiveSelf);
+        Assert.False(host.Find("Fase1").ActiveSelf);
+        Assert.Equal(bossFinal.TextoFase2, host.Get<Text>("CanvasAnuncio/Titulo").text);
+        Assert.Equal("Rodada 1", Announced(host));
+
+        WinRound(host);
+        Assert.Equal("Rodada 2", Announced(host));
+        LoseRound(host);
+        Assert.Equal(1, store.GetInt(Keys.fase2rodada));
+        WinRound(host);
+        Assert.Equal("Rodada 2", Announced(host));
+        WinRound(host);
+        Assert.Equal("Rodada 3", Announced(host));
+        WinRound(host);
+        Assert.Equal(1, store.GetInt(Keys.venceu));
+
+        // The rounds bar runs down first; only then the black comes up and the end panel opens.
+        var rounds = host.Get<Slider>("CanvasChefe/Rodada");
+        Assert.True(host.StepWatching(() => host.Find("CanvasFade").ActiveSelf,
+            () => Assert.True(rounds.Value <= 0.01f || !host.Find("CanvasFade").ActiveSelf), 3f));
+        Assert.False(host.Find("PainelFinal").ActiveSelf);
+        Assert.Equal("Chefao", music.clip);
+        Assert.True(host.StepUntil(() => host.Find("PainelFinal").ActiveSelf, 6f), "the end panel opens");
+        Assert.Equal(1f, host.Get<Image>("CanvasFade/BlackTie").color.A);
+        host.Step();
+        Assert.Equal("Pretty", music.clip);
+        Assert.Equal(bossFinal.Vitoria, store.GetInt(Keys.fase2rodada));
+    }
+
+    [Theory]
+    [InlineData(1, true, 2, "Rodada 2")]
+    [InlineData(2, true, 3, "Rodada 3")]
+    [InlineData(3, true, 4, "Rodada 3")]
+    [InlineData(1, false, 1, "Rodada 1")]
+    [InlineData(2, false, 1, "Rodada 1")]
+    [InlineData(3, false, 2, "Rodada 2")]
+    public void AWonRoundMovesOnALostOneMovesBackNeverBeforeTheFirstAndEitherMovesTheLayoutOn(
+        int round, bool won, int next, string announced)
+    {
+        var host = AtRound(round);
+        var store = host.Store;
+        Assert.Equal("Rodada " + round, Announced(host));
+        var version = store.GetInt(Keys.fase2versao);
+        var layout = Layout(host);
+        var first = Beings(host, layout).First();
+        if (won)
+            WinRound(host);
+        else
+        {
+            host.Click(first);
+            Assert.True(host.Find(first + "/depois").ActiveSelf);
+            LoseRound(host);
+        }
+        Assert.Equal(next, store.GetInt(Keys.fase2rodada));
+        Assert.Equal(announced, Announced(host));
+        Assert.Equal(version % 3 + 1, store.GetInt(Keys.fase2versao));
+        Assert.Equal(5, store.GetInt(Keys.fase2seresEncontrados));
+        Assert.Equal("", store.GetString(Keys.fase2ListadeSeres));
+        Assert.InRange(Boss(host).contador, Boss(host).tempoDeRound - 0.1f, Boss(host).tempoDeRound);
+
+        // The layout of the finds is hidden now; the next round shows the next layout, all unfound.
+        Assert.False(host.Find(layout).ActiveSelf);
+        Assert.All(Beings(host, Layout(host)), b => Assert.True(host.Find(b + "/antes").ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheRoundsAreDealtInTheCycleOfTheThreeLayoutsFromARandomFirstOne(int seed)
+    {
+        var host = Enter(seed);
+        var start = host.Store.GetInt(Keys.fase2versao);
+        Assert.InRange(start, 1, 2);
+        host.Store.SetInt(Keys.conversaIntro, 1);
+        host.Store.SetInt(Keys.conversa_2_ativa, 1);
+        host.Store.SetInt(Keys.etapaAtual, 2);
+        host.Step();
+        var seen = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            seen.Add(host.Store.GetInt(Keys.fase2versao));
+            Assert.Single(new[] { 1, 2, 3 }, v => host.Find("Fase2/Rodada" + v).ActiveSelf);
+            LoseRound(host);
+            }
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => (start - 1 + i) % 3 + 1), seen);
+    }
+
+    [Fact]
+    public void TheLastBeingFoundOnTheFrameTheTimeRunsOutWinsTheRound()
+    {
+        var host = AtRound(1, frameTime: 0.3f);
+        var beings = Beings(host, Layout(host)).ToList();
+        foreach (var being in beings.Take(4))
+            host.Click(being);
+        var boss = Boss(host);
+        // The press frame leaves a little time; the release frame, on which the find lands, runs it out.
+        host.StepUntil(() => boss.contador <= 0.6f);
+        Assert.InRange(boss.contador, 0.3f, 0.6f);
+        host.Click(beings[4]);
+        Assert.Equal(2, host.Store.GetInt(Keys.fase2rodada));
+        Assert.Equal("Rodada 2", Announced(host));
+    }
+
+    [Theory]
+    [InlineData(",", "Tempo: 7,50")]
+    [InlineData(".", "Tempo: 7.50")]
+    public void TheTimeLeftReadsWithTwoDecimalsInThePlayersNumberFormat(string separator, string expected)
+    {
+        var before = CultureInfo.CurrentCulture;
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberDecimalSeparator = separator;
+        CultureInfo.CurrentCulture = culture;
+        try
+        {
+            var host = AtRound(1, frameTime: 0.25f);
+            var boss = Boss(host);
+            Assert.True(host.StepUntil(() => boss.contador <= 7.5f));
+            Assert.Equal(expected, host.Get<Text>("CanvasChefe/Tempo").text);
+            Assert.Equal(7.5f, host.Get<Slider>("CanvasChefe/Vida").Value);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void AnEntryDuringTheRoundsStartsTheFightAgainFromTheOpeningTalk()
+    {
+        var host = AtRound(3);
+        var store = host.Store;
+        var again = TestGame.Start(SceneNames.calabouco, store);
+        again.Step();
+        Assert.Equal(1, store.GetInt(Keys.etapaAtual));
+        Assert.Equal(1, store.GetInt(Keys.fase2rodada));
+        Assert.Equal(15, store.GetInt(Keys.fase1seresEncontrados));
+        Assert.False(again.Find("CanvasChefe/Tempo").ActiveSelf);
+        Assert.True(again.StepUntil(() => again.Find(Dialogue.CanvasConversa1).ActiveSelf, 2.1f));
+    }
+
+    [Fact]
+    public void TheStairsBackToTheTempleComeIntoViewByTheArrowAndLeadThere()
+    {
+        var host = Enter();
+        host.StepSeconds(1f);
+        bool InView()
+        {
+            var p = host.ScreenPointOf(host.Find("ParaTemplo"));
+            var (w, h) = host.Runtime.Screen;
+            return p.X > 0 && p.X < w && p.Y > 0 && p.Y < h;
+        }
+        Assert.False(InView());
+        host.Click("Setas/Esquerda");
+        host.StepSeconds(0.5f);
+        Assert.True(InView(), "one step to the left shows the stairs");
+        host.Click("ParaTemplo");
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.templo, 2f));
+    }
+
+    [Fact]
+    public void TheMusicChangesOnceWhenTheEndPanelOpensAndIsNotRestartedWhileItPlays()
+    {
+        var host = Enter();
+        var music = host.Get<AudioSource>("BossSound");
+        host.Step(30);
+        Assert.Equal(("Chefao", 1), (music.clip, music.PlayCount));
+        host.Find("PainelFinal").SetActive(true);
+        host.Step(30);
+        Assert.Equal(("Pretty", 2), (music.clip, music.PlayCount));
+    }
+}
