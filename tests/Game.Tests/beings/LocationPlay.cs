@@ -76,14 +76,22 @@ public sealed class LocationPlay
     public void Find(string name) => Find(AllBeings.Single(b => b.Name == name));
 
     /// <summary>Moves the view until a click at the object's centre reaches it, and not the
-    /// interface or anything drawn over it, then clicks there.</summary>
+    /// interface or anything drawn over it, then clicks there. The view moves by the camera arrows
+    /// where the scene has them, else by dragging the picture.</summary>
     public void ClickInView(GameObject o, GameObject receiver)
     {
+        var arrows = Host.Runtime.Find("Setas")?.GetComponent<Game.camera.setasCamera>();
         var seen = new HashSet<(int, int)>();
-        for (var presses = 0; presses < 16 && !Reaches(o, receiver); presses++)
+        for (var moves = 0; moves < 16 && !Reaches(o, receiver); moves++)
         {
             var view = Host.Runtime.MainCamera!.ViewRect;
             seen.Add(((int)MathF.Round(view.CentreX * 10), (int)MathF.Round(view.CentreY * 10)));
+            if (arrows is null)
+            {
+                if (!DragToward(CentreOf(o), moves))
+                    break;
+                continue;
+            }
             var arrow = ArrowToward(CentreOf(o)) ?? SideStep(CentreOf(o), seen);
             if (arrow is null)
                 break;
@@ -91,8 +99,32 @@ public sealed class LocationPlay
             Host.StepSeconds(0.6f);
         }
         Assert.True(Reaches(o, receiver),
-            $"{o.Path}: a click on it reaches {Host.Runtime.Pointer.PressTarget(Host.ScreenPointOf(o))?.Path ?? "nothing"} at every view the arrows reach");
+            $"{o.Path}: a click on it reaches {Host.Runtime.Pointer.PressTarget(Host.ScreenPointOf(o))?.Path ?? "nothing"} at every view the camera reaches");
         Host.Click(o.Path);
+    }
+
+    /// <summary>Drags the picture so the point comes toward the middle of the view (then, on later
+    /// tries, a little to one side of it); false when the view no longer moves.</summary>
+    private bool DragToward(Vector2 target, int attempt)
+    {
+        var cam = Host.Runtime.MainCamera!;
+        var before = cam.ViewRect;
+        var (w, h) = Host.Runtime.Screen;
+        var perUnit = h / before.Height;
+        var aside = attempt < 2 ? Vector2.Zero : new Vector2(attempt % 2 == 0 ? 3f : -3f, attempt % 4 < 2 ? 1.5f : -1.5f);
+        var shift = (target + aside - new Vector2(before.CentreX, before.CentreY)) * perUnit;
+        var from = new Vector2(w / 2f, h / 2f);
+        var to = new Vector2(Math.Clamp(from.X - shift.X, 2, w - 2), Math.Clamp(from.Y + shift.Y, 2, h - 2));
+        Host.PressAt(from);
+        for (var i = 1; i <= 10; i++)
+        {
+            Host.MovePointer(Vector2.Lerp(from, to, i / 10f));
+            Host.Step();
+        }
+        Host.ReleasePointer();
+        Host.Step();
+        var after = cam.ViewRect;
+        return MathF.Abs(after.CentreX - before.CentreX) > 0.01f || MathF.Abs(after.CentreY - before.CentreY) > 0.01f || attempt < 4;
     }
 
     /// <summary>When the point is in view but covered, an arrow that keeps it in view and leads to
