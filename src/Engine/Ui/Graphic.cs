@@ -8,6 +8,9 @@ public abstract class Graphic : Component
 {
     public Colour color = Colour.White;
     public bool raycastTarget = true;
+
+    /// <summary>Drawn this frame: live, on a canvas.</summary>
+    public bool IsDrawn => IsLive && GameObject.GetComponentInParent<Canvas>() is not null;
 }
 
 public sealed class Image : Graphic

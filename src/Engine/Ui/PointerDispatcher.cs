@@ -43,12 +43,17 @@ public sealed class PointerDispatcher
                 Send<IPointerEnterHandler>(hit, e, static (h, ev) => h.OnPointerEnter(ev));
         }
 
+        // A faded panel that takes no press (the journal while the pointer is over it) keeps the
+        // hover, so it stays faded, but presses and clicks reach what is drawn under it. Tested
+        // after the hover events, which are what fade it.
+        var pressHit = hit is not null && IsSeeThrough(hit) ? HitTest(p, skipSeeThrough: true) : hit;
+
         if (input.GetMouseButtonDown(0))
         {
-            pressed = hit;
+            pressed = pressHit;
             lastDragPosition = p;
-            if (hit is not null)
-                Send<IPointerDownHandler>(hit, e, static (h, ev) => h.OnPointerDown(ev));
+            if (pressHit is not null)
+                Send<IPointerDownHandler>(pressHit, e, static (h, ev) => h.OnPointerDown(ev));
         }
         else if (pressed is not null && input.GetMouseButton(0) && p != lastDragPosition)
         {
@@ -66,7 +71,7 @@ public sealed class PointerDispatcher
                 Send<IPointerUpHandler>(was, e, static (h, ev) => h.OnPointerUp(ev));
                 // A click is a press and a release over the same receiver.
                 var downTarget = Receiver<IPointerClickHandler>(was);
-                if (downTarget is not null && hit is not null && Receiver<IPointerClickHandler>(hit) == downTarget)
+                if (downTarget is not null && pressHit is not null && Receiver<IPointerClickHandler>(pressHit) == downTarget)
                     Send<IPointerClickHandler>(was, e, static (h, ev) => h.OnPointerClick(ev));
             }
         }
@@ -74,7 +79,29 @@ public sealed class PointerDispatcher
 
     /// <summary>The object under a screen point: the topmost interface element, else the topmost
     /// world click area, else nothing.</summary>
-    public GameObject? HitTest(Vector2 screen)
+    public GameObject? HitTest(Vector2 screen) => HitTest(screen, skipSeeThrough: false);
+
+    /// <summary>The object a press at a screen point reaches: like <see cref="HitTest(Vector2)"/>,
+    /// but through faded interface elements that take no press.</summary>
+    public GameObject? PressTarget(Vector2 screen)
+    {
+        var hit = HitTest(screen);
+        return hit is not null && IsSeeThrough(hit) ? HitTest(screen, skipSeeThrough: true) : hit;
+    }
+
+    /// <summary>Below this alpha an interface element that takes no press lets presses through.</summary>
+    public const float SeeThroughAlpha = 0.5f;
+
+    private static bool IsSeeThrough(GameObject o)
+    {
+        var g = o.GetComponent<Graphic>();
+        if (g is null || g.color.A >= SeeThroughAlpha)
+            return false;
+        return Receiver<IPointerDownHandler>(o) is null && Receiver<IPointerClickHandler>(o) is null
+            && Receiver<IPointerUpHandler>(o) is null;
+    }
+
+    private GameObject? HitTest(Vector2 screen, bool skipSeeThrough)
     {
         // An immediate-mode window drawn last frame lies over everything and keeps the pointer.
         var commands = runtime.Gui.Commands;
@@ -94,6 +121,8 @@ public sealed class PointerDispatcher
                 continue;
             var r = Canvas.ToScreen(g.GameObject.CanvasRect, w, h);
             if (!r.Contains(screen.X, screen.Y))
+                continue;
+            if (skipSeeThrough && IsSeeThrough(g.GameObject))
                 continue;
             if (canvas.sortOrder > bestSort || canvas.sortOrder == bestSort && g.Order > bestOrder)
             {

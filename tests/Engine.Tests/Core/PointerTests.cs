@@ -114,4 +114,26 @@ public class PointerTests : IDisposable
         host.ClickAt(new System.Numerics.Vector2(50, 30));
         Assert.Equal(1, janela.Pressed);
     }
+    [Theory]
+    [InlineData(0.1f, false, true)]
+    [InlineData(0.8f, false, false)]
+    [InlineData(0.1f, true, false)]
+    public void AClickPassesThroughAFadedPanelThatTakesNoPressButTheHoverStaysOnThePanel(float alpha, bool panelIsButton,
+        bool worldIsClicked)
+    {
+        using var own = new Fixture();
+        own.Scene("painel", $$"""
+            { "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "orthographicSize": 5 } ] },
+            { "name": "Ser", "position": [2, 1], "clickArea": [1, 1], "onClick": "Fields.Ping", "components": [ { "type": "Fields" } ] },
+            { "name": "Canvas", "canvas": 0, "children": [
+              { "name": "Painel", "rect": [0, 0, 1920, 1080], "image": "", "color": [1, 1, 1, {{alpha.ToString(System.Globalization.CultureInfo.InvariantCulture)}}]{{(panelIsButton ? ", \"button\": true" : "")}} } ] }
+            """);
+        var h = own.Start("painel");
+        h.Step();
+
+        h.Click("Ser");
+
+        Assert.Equal(worldIsClicked ? 1 : 0, h.Get<Fields>("Ser").Pings);
+        Assert.Equal("Painel", h.Runtime.Pointer.Hovered?.Name);
+    }
 }

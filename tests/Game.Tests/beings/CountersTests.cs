@@ -52,9 +52,14 @@ public class CountersTests
     [Fact]
     public void WithoutAJournalTheTotalCounterShowsTheCountLastWritten()
     {
+        // A place with the menu bar and no journal (every location of the game has one).
+        using var fixture = new SceneFixture();
+        fixture.SceneOf(SceneNames.orla, """{ "include": "prefabs/camera.json" }""", """{ "include": "prefabs/local_hud.json" }""", """{ "include": "prefabs/mapa.json" }""");
         var store = SceneFixture.StoredGame(SceneNames.orla);
         store.SetInt(Keys.marca, 57);
-        var host = Open(SceneNames.orla, store);
+        var host = fixture.Start(SceneNames.orla, store);
+        host.Step();
+        host.Click("HUD/Menu");
         Assert.Equal("57", Label(host, Stats + "Total/Numero"));
     }
 

@@ -175,4 +175,25 @@ public class JournalTests : IDisposable
         Assert.Equal("0", Labels(host).Visible);
         Assert.Equal(0, Completions(host));
     }
+    [Fact]
+    public void AClickOnTheFadedJournalReachesTheBeingDrawnUnderIt()
+    {
+        // The journal's middle, at the standard camera: the being sits right under the panel.
+        content.SceneOf(SceneNames.cidade,
+            """{ "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "orthographicSize": 5 } ] }""",
+            """{ "include": "prefabs/diario.json" }""",
+            SceneFixture.Sounds,
+            """
+            { "name": "Ser1", "position": [-6.57, -3.89], "clickArea": [0.6, 0.6], "onClick": "encontrarSeres.EncontrarSeresVisiveis",
+              "components": [ { "type": "encontrarSeres", "antes": "Ser1/antes", "depois": "Ser1/depois" } ],
+              "children": [ { "name": "antes" }, { "name": "depois", "active": false } ] }
+            """);
+        var host = content.Start(SceneNames.cidade, NewGameStore.Create());
+        host.Step();
+
+        host.Click("Ser1");
+
+        Assert.Equal("Ser1", host.Store.GetString(Keys.SeresVisiveis_Cidade));
+        Assert.Equal(0.1f, host.Get<Image>("CanvasDiario/Diario").color.A, 3);
+    }
 }

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Encantados.Engine.Content;
+using Encantados.Engine.Core;
+using Encantados.Engine.Ui;
+using Encantados.Engine.World;
+using Encantados.Game.beings;
+using Encantados.Game.progress;
+using Encantados.Game.Tests.support;
+
+namespace Encantados.Game.Tests.beings;
+
+/// <summary>The built locations' scene files against the totals a new game gives them and against
+/// the interface drawn over them.</summary>
+public class LocationContentTests
+{
+    public static TheoryData<string> BuiltLocations() => new() { SceneNames.rezadeira, SceneNames.orla, SceneNames.mercado, SceneNames.cidade };
+
+    private static SceneData Read(string scene)
+    {
+        var loader = new SceneLoader(GameSetup.Registry, TestGame.ContentDir);
+        GameSetup.ConfigureLoader(loader);
+        return loader.Load(Path.Combine(TestGame.ContentDir, "scenes", scene + ".json"));
+    }
+
+    private static IEnumerable<ObjectData> All(IEnumerable<ObjectData> objects) =>
+        objects.SelectMany(o => All(o.Children).Prepend(o));
+
+    private static IEnumerable<CallData> Calls(SceneData scene) =>
+        All(scene.Objects).SelectMany(o => o.Components).SelectMany(c => c.Fields).Where(f => f.Calls is not null).SelectMany(f => f.Calls!);
+
+    private static IEnumerable<ObjectData> Beings(SceneData scene) =>
+        All(scene.Objects).Where(o => o.Components.Any(c => c.Type == typeof(encontrarSeres)));
+
+    [Theory]
+    [MemberData(nameof(BuiltLocations))]
+    public void TheLocationHoldsAsManyVisibleAndInvisibleBeingsAsANewGameCounts(string scene)
+    {
+        var store = LocationPlay.NewGame();
+        var location = Locations.ByScene(scene)!;
+        var data = Read(scene);
+        var calls = Calls(data).Where(c => c.ComponentType == typeof(encontrarSeres)).ToList();
+        var beings = Beings(data).ToList();
+
+        var visible = beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresVisiveis))).ToList();
+        var invisible = beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresInvisiveis))).ToList();
+
+        Assert.Equal(store.GetInt(location.VisibleTotal!), visible.Count);
+        Assert.Equal(store.GetInt(location.InvisibleTotal!), invisible.Count);
+        Assert.Empty(visible.Intersect(invisible));
+        Assert.Equal(beings.Count, visible.Count + invisible.Count);
+    }
+
+    [Fact]
+    public void NoBeingNameInTheGameOccursInsideAnotherSoNoFindCountsForTwo()
+    {
+        // The membership test is a pattern search anywhere in a list: a name inside another name
+        // would count as found as soon as the longer one is.
+        var names = new SceneCatalog(TestGame.ContentDir).Names
+            .SelectMany(s => Beings(Read(s)).Select(b => (Scene: s, b.Name))).ToList();
+
+        foreach (var (scene, name) in names)
+        {
+            Assert.Matches("^[A-Za-z0-9]+$", name);
+            // The dungeon's beings go in the fight's own lists, never beside the locations' names.
+            var clashes = names.Where(n => n != (scene, name) && (n.Scene == SceneNames.calabouco) == (scene == SceneNames.calabouco)
+                                           && n.Name.Contains(name, StringComparison.Ordinal)).ToList();
+            Assert.True(clashes.Count == 0, $"{scene}/{name} occurs in {string.Join(", ", clashes)}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltLocations))]
+    public void EveryInvisibleBeingIsHiddenUntilAControlRevealsWhatCallsItsFind(string scene)
+    {
+        var data = Read(scene);
+        var all = All(data.Objects).ToList();
+        var byPath = all.ToDictionary(o => o.Path);
+        var revealed = all.SelectMany(o => o.Components).Where(c => c.Type == typeof(Escondido))
+            .Select(c => c.Fields.Single(f => f.Field.Name == nameof(Escondido.escondido)).Paths![0]).ToList();
+        var calls = All(data.Objects).SelectMany(o => o.Components.SelectMany(c => c.Fields).Where(f => f.Calls is not null)
+            .SelectMany(f => f.Calls!).Select(c => (Caller: o, Call: c))).ToList();
+
+        foreach (var being in Beings(data))
+        {
+            var finds = calls.Where(c => c.Call.TargetPath == being.Path && c.Call.Method.Name == nameof(encontrarSeres.EncontrarSeresInvisiveis)).ToList();
+            if (finds.Count == 0)
+                continue;
+            foreach (var (caller, _) in finds)
+            {
+                Assert.False(caller.Active, $"{caller.Path} can be clicked before it is revealed");
+                Assert.Contains(caller.Path, revealed);
+            }
+            var antes = byPath[being.Components.Single(c => c.Type == typeof(encontrarSeres)).Fields.Single(f => f.Field.Name == "antes").Paths![0]!];
+            Assert.False(antes.Active, $"{being.Path} starts in a before look its find cannot take away");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltLocations))]
+    public void AtTheStartingViewNothingOfTheInterfaceLiesOverABeingOrAControl(string scene)
+    {
+        var play = LocationPlay.Start(scene);
+        var host = play.Host;
+        // Past the fade-in, which covers everything for its first seconds.
+        host.StepSeconds(4);
+        var cam = host.Runtime.MainCamera!;
+        var (w, h) = host.Runtime.Screen;
+        var covers = new List<(string Path, RectF Screen)>();
+        foreach (var g in host.Runtime.ComponentsOfKind<Image>())
+            if (g.IsDrawn && g.color.A > 0.05f)
+                covers.Add((g.GameObject.Path, Canvas.ToScreen(g.GameObject.CanvasRect, w, h)));
+        // Pictures standing in the world above the beings: the route board, the passage signs.
+        var beingParts = play.AllBeings.ToHashSet();
+        foreach (var s in host.Runtime.ComponentsOfKind<SpriteRenderer>())
+            if (s.IsLive && s.order >= 40 && !Within(s.GameObject, beingParts))
+                covers.Add((s.GameObject.Path, ToScreen(cam, s.Bounds)));
+
+        var targets = play.VisibleBeings.Select(b => b.GetComponent<ClickArea>()!).ToList();
+        foreach (var being in play.HiddenBeings)
+        {
+            var (control, revealed) = play.ControlOf(being);
+            targets.Add(control.GetComponent<ClickArea>()!);
+            targets.Add(revealed.GetComponent<ClickArea>()!);
+        }
+        var view = new RectF(0, 0, w, h);
+        var covered = new List<string>();
+        foreach (var area in targets)
+        {
+            var r = ToScreen(cam, area.Bounds);
+            if (!Overlaps(r, view))
+                continue;
+            var over = covers.Where(c => Overlaps(c.Screen, r)).Select(c => c.Path).ToList();
+            if (over.Count > 0)
+                covered.Add($"{area.GameObject.Path} lies under {string.Join(", ", over)}");
+        }
+        Assert.True(covered.Count == 0, $"at the view {cam.ViewRect}:\n" + string.Join("\n", covered));
+    }
+
+    private static bool Within(GameObject o, HashSet<GameObject> roots)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (roots.Contains(p))
+                return true;
+        return false;
+    }
+
+    private static RectF ToScreen(Camera cam, RectF world)
+    {
+        var a = cam.WorldToScreenPoint(new Vector3(world.X, world.Y, 0));
+        var b = cam.WorldToScreenPoint(new Vector3(world.Right, world.Bottom, 0));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+}
