@@ -161,27 +161,29 @@ public class UpriverContentTests
         }
     }
 
-    /// <summary>Every camera position the arrows can reach from the start, each press moving it by
-    /// the arrows' step and the view kept inside their limits, as the arrows do.</summary>
+    /// <summary>Every camera position the player can reach: with the arrows, each press moving it
+    /// by their step and the view kept inside their limits, as the arrows do; without them, every
+    /// view inside the picture, a unit apart.</summary>
     private static List<Vector2> ReachableViews(HeadlessHost host)
     {
-        var arrows = host.Runtime.AllComponents.OfType<setasCamera>().Single();
+        var arrows = host.Runtime.AllComponents.OfType<setasCamera>().SingleOrDefault();
         var cam = host.Runtime.MainCamera!;
         var view = cam.ViewRect;
         var (halfW, halfH) = (view.Width / 2, view.Height / 2);
-        var lim = arrows.limite;
+        var lim = arrows?.limite ?? host.Get<SpriteRenderer>("Fundo").Bounds;
         Vector2 Clamp(Vector2 p) => new(
             Math.Clamp(p.X, lim.X + halfW, lim.Right - halfW),
             Math.Clamp(p.Y, lim.Y + halfH, lim.Bottom - halfH));
-        var start = new Vector2(cam.GameObject.Transform.Position.X, cam.GameObject.Transform.Position.Y);
+        var step = arrows?.passo ?? 1f;
+        var start = Clamp(new Vector2(cam.GameObject.Transform.Position.X, cam.GameObject.Transform.Position.Y));
         var seen = new List<Vector2> { start };
         var queue = new Queue<Vector2>(seen);
         while (queue.Count > 0)
         {
             var p = queue.Dequeue();
-            foreach (var step in new[] { new Vector2(arrows.passo, 0), new Vector2(-arrows.passo, 0), new Vector2(0, arrows.passo), new Vector2(0, -arrows.passo) })
+            foreach (var d in new[] { new Vector2(step, 0), new Vector2(-step, 0), new Vector2(0, step), new Vector2(0, -step) })
             {
-                var next = Clamp(p + step);
+                var next = Clamp(p + d);
                 if (seen.Any(s => Vector2.Distance(s, next) < 0.01f))
                     continue;
                 seen.Add(next);
