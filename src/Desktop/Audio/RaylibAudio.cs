@@ -1,39 +1,62 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Encantados.Engine.Audio;
 using Encantados.Engine.Media;
 using Raylib_cs;
 
 namespace Encantados.Desktop.Audio;
 
-/// <summary>Plays the synthesised clips through raylib's audio device. Without a device every call
-/// does nothing and the game runs silent.</summary>
+/// <summary>Plays the synthesised clips through raylib's audio device: one-shot clips as sounds,
+/// looping clips as streams, which raylib wraps without a gap. Without a device every call does
+/// nothing and the game runs silent.</summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
-    private const int SampleRate = 44100;
+    public const int SampleRate = 44100;
+    // Frames per stream buffer: long enough that a slow frame (a scene being built) does not starve
+    // the music, short enough that a new track starts at once.
+    private const int StreamBufferFrames = 8192;
 
     private readonly SoundBank bank;
     private readonly Action<string> log;
-    private readonly ConcurrentDictionary<string, float[]> rendered = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<float[]>> rendered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
-    private readonly HashSet<AudioSource> looping = new();
+    private readonly Dictionary<string, Stream> streams = new(StringComparer.Ordinal);
+    // The clip each source last started, and whether as a stream.
+    private readonly Dictionary<AudioSource, (string Clip, bool Looping)> playing = new();
+    private readonly List<AudioSource> finished = new();
+
+    private sealed class Stream
+    {
+        public Music Music;
+        public byte* Wav;
+    }
 
     public RaylibAudio(SoundBank bank, Action<string> log)
     {
         this.bank = bank;
         this.log = log;
-        Raylib.InitAudioDevice();
+        // The audio library tries every sound system it knows and prints each failure; a player
+        // without a sound card should read one line, not a page that looks like a crash.
+        QuietOutput.While(() =>
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            Raylib.InitAudioDevice();
+        });
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)
         {
             log("no audio device: the game runs silent");
             return;
         }
-        // Synthesise every clip in the background so the first play of each does not stall a frame.
+        foreach (var name in bank.Names)
+            rendered[name] = new Lazy<float[]>(() => bank.Render(name, SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+        // Synthesise every clip in the background so the first play of each does not stall a frame;
+        // a clip asked for before its turn is made at once, and only once.
         Task.Run(() => Parallel.ForEach(bank.Names, name =>
         {
             try
             {
-                rendered[name] = bank.Render(name, SampleRate);
+                _ = rendered[name].Value;
             }
             catch (Exception e)
             {
@@ -46,52 +69,105 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (!Ready || source.mute || !TryGetSound(source.clip, out var s))
+        if (!Ready || source.mute)
             return;
-        Raylib.SetSoundVolume(s, source.Volume);
-        Raylib.PlaySound(s);
+        if (playing.TryGetValue(source, out var before) && (before.Clip != source.clip || before.Looping != source.loop))
+            StopClip(before);
         if (source.loop)
-            looping.Add(source);
+        {
+            if (!TryGetStream(source.clip, out var stream))
+                return;
+            Raylib.StopMusicStream(stream.Music);
+            Raylib.SetMusicVolume(stream.Music, source.Volume);
+            Raylib.PlayMusicStream(stream.Music);
+        }
+        else
+        {
+            if (!TryGetSound(source.clip, out var s))
+                return;
+            Raylib.SetSoundVolume(s, source.Volume);
+            Raylib.PlaySound(s);
+        }
+        playing[source] = (source.clip, source.loop);
     }
 
     public void Stop(AudioSource source)
     {
-        looping.Remove(source);
-        if (Ready && sounds.TryGetValue(source.clip, out var s))
-            Raylib.StopSound(s);
+        if (playing.Remove(source, out var what))
+            StopClip(what);
     }
 
     public void VolumeChanged(AudioSource source)
     {
-        if (Ready && sounds.TryGetValue(source.clip, out var s))
-            Raylib.SetSoundVolume(s, source.mute ? 0 : source.Volume);
+        if (!playing.TryGetValue(source, out var what))
+            return;
+        if (what.Looping && streams.TryGetValue(what.Clip, out var stream))
+            Raylib.SetMusicVolume(stream.Music, source.Volume);
+        else if (!what.Looping && sounds.TryGetValue(what.Clip, out var s))
+            Raylib.SetSoundVolume(s, source.Volume);
     }
 
-    /// <summary>Called once a frame: restarts looping clips that have come to their end.</summary>
+    public void MutedChanged(bool muted)
+    {
+        if (Ready)
+            Raylib.SetMasterVolume(muted ? 0f : 1f);
+    }
+
+    /// <summary>Called once a frame: feeds the playing streams and lets go of sources that ended.</summary>
     public void Update()
     {
-        if (!Ready || looping.Count == 0)
+        if (!Ready || playing.Count == 0)
             return;
-        looping.RemoveWhere(a => a.IsDestroyed || !a.IsPlaying);
-        foreach (var a in looping)
-            if (sounds.TryGetValue(a.clip, out var s) && !Raylib.IsSoundPlaying(s))
-                Raylib.PlaySound(s);
+        finished.Clear();
+        foreach (var (source, what) in playing)
+        {
+            if (source.IsDestroyed || !source.IsPlaying)
+            {
+                finished.Add(source);
+                continue;
+            }
+            if (what.Looping && streams.TryGetValue(what.Clip, out var stream))
+                Raylib.UpdateMusicStream(stream.Music);
+        }
+        foreach (var source in finished)
+            if (playing.Remove(source, out var what) && what.Looping)
+                StopClip(what);
+    }
+
+    private void StopClip((string Clip, bool Looping) what)
+    {
+        if (what.Looping && streams.TryGetValue(what.Clip, out var stream))
+            Raylib.StopMusicStream(stream.Music);
+        else if (!what.Looping && sounds.TryGetValue(what.Clip, out var s))
+            Raylib.StopSound(s);
+    }
+
+    private bool TryGetSamples(string clip, out float[] samples)
+    {
+        samples = [];
+        if (!rendered.TryGetValue(clip, out var lazy))
+        {
+            log($"no sound named '{clip}' in content/audio");
+            return false;
+        }
+        try
+        {
+            samples = lazy.Value;
+            return true;
+        }
+        catch (Exception e)
+        {
+            log($"sound '{clip}' could not be synthesised: {e.Message}");
+            return false;
+        }
     }
 
     private bool TryGetSound(string clip, out Sound sound)
     {
         if (sounds.TryGetValue(clip, out sound))
             return true;
-        if (!bank.Contains(clip))
-        {
-            log($"no sound named '{clip}' in content/audio");
+        if (!TryGetSamples(clip, out var samples))
             return false;
-        }
-        if (!rendered.TryGetValue(clip, out var samples))
-        {
-            samples = bank.Render(clip, SampleRate);
-            rendered[clip] = samples;
-        }
         fixed (float* p = samples)
         {
             var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = SampleRate, SampleSize = 32, Channels = 1, Data = p };
@@ -101,6 +177,34 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return true;
     }
 
+    private bool TryGetStream(string clip, out Stream stream)
+    {
+        if (streams.TryGetValue(clip, out stream!))
+            return true;
+        if (!TryGetSamples(clip, out var samples))
+            return false;
+        // The stream reads its data while it plays, so the bytes live outside the collector's reach
+        // until the stream is unloaded.
+        var wav = WavFile.Encode(samples, SampleRate);
+        var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(data, wav.Length));
+        var music = Raylib.LoadMusicStreamFromMemory((sbyte*)FileType, data, wav.Length);
+        if (!Raylib.IsMusicValid(music))
+        {
+            NativeMemory.Free(data);
+            log($"sound '{clip}' could not be streamed");
+            return false;
+        }
+        music.Looping = true;
+        stream = new Stream { Music = music, Wav = data };
+        streams[clip] = stream;
+        return true;
+    }
+
+    private static readonly byte* FileType = (byte*)NativeMemory.Alloc(5);
+
+    static RaylibAudio() => ".wav\0"u8.CopyTo(new Span<byte>(FileType, 5));
+
     public void Dispose()
     {
         if (!Ready)
@@ -108,6 +212,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         foreach (var s in sounds.Values)
             Raylib.UnloadSound(s);
         sounds.Clear();
+        foreach (var s in streams.Values)
+        {
+            Raylib.UnloadMusicStream(s.Music);
+            NativeMemory.Free(s.Wav);
+        }
+        streams.Clear();
         Raylib.CloseAudioDevice();
     }
 }
