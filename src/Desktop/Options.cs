@@ -21,6 +21,8 @@ public sealed class Options
     /// buffer swap, with the frame cap lifted so the wait for the next frame is not counted) and
     /// writes the median and 99th percentile to this file when the game ends.</summary>
     public string? FrameReport { get; private set; }
+    /// <summary>Writes every sound and piece of music as a WAV file into this folder and exits.</summary>
+    public string? RenderAudio { get; private set; }
 
     public const string Usage = """
         usage: encantados [options]
@@ -28,6 +30,7 @@ public sealed class Options
                              (default: $XDG_DATA_HOME/encantados, or ~/.local/share/encantados)
           --scene NAME       start at a scene of the catalogue instead of the title screen
           --check            read and check every scene in content/ and exit; one line per fault
+          --render-audio DIR write every sound and piece of music of content/audio to DIR as WAV and exit
           --content DIR      use another content folder
           --size WxH         window size in pixels (default 1280x720)
           --windowed         open in a window even if full screen was chosen before
@@ -60,6 +63,7 @@ public sealed class Options
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--scene": o.Scene = Next(); break;
                     case "--check": o.Check = true; break;
+                    case "--render-audio": o.RenderAudio = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
                     case "--windowed": o.Windowed = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;
