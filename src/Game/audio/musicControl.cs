@@ -8,6 +8,9 @@ namespace Encantados.Game.audio;
 public sealed class musicControl : Component
 {
     public GameObject? nomeDaMusica;
+    /// <summary>Shown while no track is chosen (on the title screen, before any location), so the
+    /// panel never looks blank.</summary>
+    public string semMusica = "";
 
     private Text? label;
 
@@ -16,7 +19,9 @@ public sealed class musicControl : Component
         if (GameObject.Name != SoundNames.Panel || nomeDaMusica is null)
             return;
         label ??= nomeDaMusica.GetComponent<Text>();
-        if (label is not null)
-            label.text = Store.GetString(Keys.musicaAtual);
+        if (label is null)
+            return;
+        var track = Store.GetString(Keys.musicaAtual);
+        label.text = track.Length == 0 ? semMusica : track;
     }
 }

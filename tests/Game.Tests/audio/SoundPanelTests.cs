@@ -12,7 +12,7 @@ namespace Encantados.Game.Tests.audio;
 /// buttons, the volume slider and the sound toggle, and what the player then hears.</summary>
 public class SoundPanelTests
 {
-    private const string Panel = "ControlesSom/PainelSom/Painel";
+    private const string Panel = "PainelSom/Painel";
     private const string Music = "MusicaLocal";
 
     private static HeadlessHost Enter(string scene, Action<Engine.Store.PreferenceStore>? seed = null)
@@ -29,7 +29,7 @@ public class SoundPanelTests
     private static void OpenPanel(HeadlessHost host)
     {
         host.Click("ControlesSom/Som");
-        Assert.True(host.Find("ControlesSom/PainelSom").ActiveInHierarchy);
+        Assert.True(host.Find("PainelSom").ActiveInHierarchy);
     }
 
     private static Vector2 AlongSlider(HeadlessHost host, float share)
@@ -77,7 +77,7 @@ public class SoundPanelTests
         Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
         host.Click($"{Panel}/Fechar");
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
-        Assert.False(host.Find("ControlesSom/PainelSom").ActiveInHierarchy);
+        Assert.False(host.Find("PainelSom").ActiveInHierarchy);
     }
 
     [Fact]
@@ -209,5 +209,19 @@ public class SoundPanelTests
 
         Assert.Equal(Locations.orla.Music, host.Get<AudioSource>(Music).clip);
         Assert.Equal(Locations.orla.Music, host.Store.GetString(Keys.musicaAtual));
+    }
+
+    [Fact]
+    public void OnTheTitleTheTrackPanelShowsADashUntilALocationChoosesATrack()
+    {
+        var host = TestGame.Start(SceneNames.telaInicial);
+        host.StepSeconds(1.5f);
+        OpenPanel(host);
+
+        Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
+        Assert.Equal("—", host.Get<Text>($"{Panel}/Panel/Nome").text);
+        host.Click($"{Panel}/Proxima");
+        Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
+        Assert.Equal(1, host.Store.GetInt(Keys.mudarMusica));
     }
 }
