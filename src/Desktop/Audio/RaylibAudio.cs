@@ -18,11 +18,18 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private readonly SoundBank bank;
     private readonly Action<string> log;
-    private readonly ConcurrentDictionary<string, Lazy<float[]>> rendered = new(StringComparer.Ordinal);
+    // One-shot clips, synthesised in the background at start so the first play of each does not
+    // stall a frame; their samples are let go once the device holds them.
+    private readonly ConcurrentDictionary<string, Lazy<float[]>> oneShots = new(StringComparer.Ordinal);
+    // Music, synthesised when first asked for, on a worker: a track starts a moment late rather
+    // than stalling the frame, and only the music that plays takes memory, as 16-bit WAV.
+    private readonly ConcurrentDictionary<string, Task<byte[]?>> tracks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Stream> streams = new(StringComparer.Ordinal);
     // The clip each source last started, and whether as a stream.
     private readonly Dictionary<AudioSource, (string Clip, bool Looping)> playing = new();
+    // Sources whose music is still being synthesised.
+    private readonly Dictionary<AudioSource, string> waiting = new();
     private readonly List<AudioSource> finished = new();
 
     private sealed class Stream
@@ -48,15 +55,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             log("no audio device: the game runs silent");
             return;
         }
-        foreach (var name in bank.Names)
-            rendered[name] = new Lazy<float[]>(() => bank.Render(name, SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
-        // Synthesise every clip in the background so the first play of each does not stall a frame;
-        // a clip asked for before its turn is made at once, and only once.
-        Task.Run(() => Parallel.ForEach(bank.Names, name =>
+        var shots = bank.Names.Where(n => !bank.Loops(n)).ToArray();
+        foreach (var name in shots)
+            oneShots[name] = new Lazy<float[]>(() => bank.Render(name, SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+        Task.Run(() => Parallel.ForEach(shots, name =>
         {
             try
             {
-                _ = rendered[name].Value;
+                _ = oneShots[name].Value;
             }
             catch (Exception e)
             {
@@ -73,10 +79,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return;
         if (playing.TryGetValue(source, out var before) && (before.Clip != source.clip || before.Looping != source.loop))
             StopClip(before);
+        waiting.Remove(source);
         if (source.loop)
         {
-            if (!TryGetStream(source.clip, out var stream))
+            if (!streams.TryGetValue(source.clip, out var stream))
+            {
+                if (Synthesise(source.clip))
+                    waiting[source] = source.clip;
                 return;
+            }
             Raylib.StopMusicStream(stream.Music);
             Raylib.SetMusicVolume(stream.Music, source.Volume);
             Raylib.PlayMusicStream(stream.Music);
@@ -93,6 +104,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
+        waiting.Remove(source);
         if (playing.Remove(source, out var what))
             StopClip(what);
     }
@@ -116,7 +128,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Called once a frame: feeds the playing streams and lets go of sources that ended.</summary>
     public void Update()
     {
-        if (!Ready || playing.Count == 0)
+        if (!Ready)
+            return;
+        StartWaiting();
+        if (playing.Count == 0)
             return;
         finished.Clear();
         foreach (var (source, what) in playing)
@@ -142,50 +157,99 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Raylib.StopSound(s);
     }
 
-    private bool TryGetSamples(string clip, out float[] samples)
+    /// <summary>Starts the music of sources whose track has been synthesised meanwhile, if they
+    /// still want it.</summary>
+    private void StartWaiting()
     {
-        samples = [];
-        if (!rendered.TryGetValue(clip, out var lazy))
+        if (waiting.Count == 0)
+            return;
+        finished.Clear();
+        foreach (var (source, clip) in waiting)
+        {
+            if (source.IsDestroyed || !source.IsPlaying || source.clip != clip || !source.loop)
+            {
+                finished.Add(source);
+                continue;
+            }
+            if (!streams.TryGetValue(clip, out var stream))
+            {
+                var job = tracks[clip];
+                if (!job.IsCompleted)
+                    continue;
+                if (job.Result is not { } wav || !TryMakeStream(clip, wav, out stream))
+                {
+                    finished.Add(source);
+                    continue;
+                }
+            }
+            finished.Add(source);
+            Raylib.SetMusicVolume(stream.Music, source.Volume);
+            Raylib.PlayMusicStream(stream.Music);
+            playing[source] = (clip, true);
+        }
+        foreach (var source in finished)
+            waiting.Remove(source);
+    }
+
+    /// <summary>Starts synthesising a track unless it is on its way; false for a name with no sound.</summary>
+    private bool Synthesise(string clip)
+    {
+        if (!bank.Contains(clip))
         {
             log($"no sound named '{clip}' in content/audio");
             return false;
         }
-        try
+        tracks.GetOrAdd(clip, name => Task.Run(() =>
         {
-            samples = lazy.Value;
-            return true;
-        }
-        catch (Exception e)
-        {
-            log($"sound '{clip}' could not be synthesised: {e.Message}");
-            return false;
-        }
+            try
+            {
+                return WavFile.Encode(bank.Render(name, SampleRate), SampleRate);
+            }
+            catch (Exception e)
+            {
+                log($"sound '{name}' could not be synthesised: {e.Message}");
+                return null;
+            }
+        }));
+        return true;
     }
 
     private bool TryGetSound(string clip, out Sound sound)
     {
         if (sounds.TryGetValue(clip, out sound))
             return true;
-        if (!TryGetSamples(clip, out var samples))
+        if (!oneShots.TryGetValue(clip, out var lazy))
+        {
+            log(bank.Contains(clip) ? $"sound '{clip}' loops; play it from a looping source" : $"no sound named '{clip}' in content/audio");
             return false;
+        }
+        float[] samples;
+        try
+        {
+            samples = lazy.Value;
+        }
+        catch (Exception e)
+        {
+            log($"sound '{clip}' could not be synthesised: {e.Message}");
+            return false;
+        }
         fixed (float* p = samples)
         {
             var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = SampleRate, SampleSize = 32, Channels = 1, Data = p };
             sound = Raylib.LoadSoundFromWave(wave);
         }
         sounds[clip] = sound;
+        // The device keeps its own copy.
+        oneShots.TryRemove(clip, out _);
         return true;
     }
 
-    private bool TryGetStream(string clip, out Stream stream)
+    private bool TryMakeStream(string clip, byte[] wav, out Stream stream)
     {
         if (streams.TryGetValue(clip, out stream!))
             return true;
-        if (!TryGetSamples(clip, out var samples))
-            return false;
         // The stream reads its data while it plays, so the bytes live outside the collector's reach
         // until the stream is unloaded.
-        var wav = WavFile.Encode(samples, SampleRate);
         var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(data, wav.Length));
         var music = Raylib.LoadMusicStreamFromMemory((sbyte*)FileType, data, wav.Length);
@@ -198,6 +262,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         music.Looping = true;
         stream = new Stream { Music = music, Wav = data };
         streams[clip] = stream;
+        // The stream holds the bytes now; the finished job keeps none.
+        tracks[clip] = Task.FromResult<byte[]?>(null);
         return true;
     }
 
