@@ -71,4 +71,23 @@ public class FoundSoundKeeperTests
         Assert.Same(first, Assert.Single(Tagged(host, BeingTags.SomSerEncontrado)));
         Assert.True(first.SurvivesSceneLoad);
     }
+
+    public static TheoryData<string> LocationsWithFoundLists => [.. Locations.WithFoundLists.Select(l => l.Scene)];
+
+    /// <summary>A location entered first (a continued game starts in any of them) must bring both
+    /// sounds, and only one of each, or its beings would be found in silence.</summary>
+    [Theory]
+    [MemberData(nameof(LocationsWithFoundLists))]
+    public void EveryLocationBringsOneFoundSoundAndOneSpecialSound(string scene)
+    {
+        var host = TestGame.Start(scene, SceneFixture.StoredGame(scene));
+        host.Step();
+
+        foreach (var tag in new[] { BeingTags.SomSerEncontrado, BeingTags.SomSerEspecial })
+        {
+            var sound = Assert.Single(Tagged(host, tag));
+            Assert.True(sound.SurvivesSceneLoad, $"the {tag} object of {scene} is not kept for the next scene");
+            Assert.NotNull(sound.GetComponent<Engine.Media.AudioSource>());
+        }
+    }
 }
