@@ -43,7 +43,7 @@ public class HeardMusicTests : IDisposable
     {
         GameProcess.Result? r = null;
         var heard = sink.Record(() =>
-            r = GameProcess.Run(["--scene", "orla", "--data-dir", Path.Combine(dir, "dados"), "--quit-after", "7"],
+            r = GameProcess.Run(["--scene", "orla", "--data-dir", Path.Combine(dir, "dados"), "--quit-after", "8"],
                 Path.Combine(dir, "cache"), environment: sink.Environment));
         Assert.True(r!.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
         Assert.DoesNotContain("no audio device", r.Errors + r.Output);
