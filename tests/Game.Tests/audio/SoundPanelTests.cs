@@ -90,26 +90,30 @@ public class SoundPanelTests
         Assert.Equal("0.65", host.Store.GetString(Keys.volume));
     }
 
+    private static void AssertHeard(HeadlessHost host, bool heard)
+    {
+        Assert.Equal(heard ? 0 : 1, host.Store.GetInt(Keys.mudo));
+        Assert.Equal(!heard, host.Runtime.Audio.Muted);
+    }
+
     [Fact]
     public void SwitchingTheSoundOffMutesEverythingUntilItIsSwitchedOnAgain()
     {
         var host = Enter(SceneNames.orla);
         OpenPanel(host);
         Assert.True(host.Get<Toggle>($"{Panel}/Mudo").isOn);
-        Assert.False(host.Runtime.Audio.Muted);
+        AssertHeard(host, true);
 
         host.Click($"{Panel}/Mudo");
-        Assert.Equal(1, host.Store.GetInt(Keys.mudo));
-        Assert.True(host.Runtime.Audio.Muted);
+        AssertHeard(host, false);
 
         host.Click($"{Panel}/Fechar");
         OpenPanel(host);
         Assert.False(host.Get<Toggle>($"{Panel}/Mudo").isOn);
-        Assert.True(host.Runtime.Audio.Muted);
+        AssertHeard(host, false);
 
         host.Click($"{Panel}/Mudo");
-        Assert.Equal(0, host.Store.GetInt(Keys.mudo));
-        Assert.False(host.Runtime.Audio.Muted);
+        AssertHeard(host, true);
         // Sound comes back at the stored volume.
         Assert.Equal(0.2f, host.Get<AudioSource>(Music).volume, 5);
     }
