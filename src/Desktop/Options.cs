@@ -21,6 +21,8 @@ public sealed class Options
     public float? QuitAfter { get; private set; }
     /// <summary>What the benchmark asked the program to measure; nothing a player needs.</summary>
     public Instrumentation Instrument { get; } = new();
+    /// <summary>Writes every sound and piece of music as a WAV file into this folder and exits.</summary>
+    public string? RenderAudio { get; private set; }
 
     public const string Usage = """
         usage: encantados [options]
@@ -28,6 +30,7 @@ public sealed class Options
                              (default: $XDG_DATA_HOME/encantados, or ~/.local/share/encantados)
           --scene NAME       start at a scene of the catalogue instead of the title screen
           --check            read and check every scene in content/ and exit; one line per fault
+          --render-audio DIR write every sound and piece of music of content/audio to DIR as WAV and exit
           --content DIR      use another content folder
           --size WxH         window size in pixels (default 1280x720)
           --windowed         open in a window even if full screen is chosen in the settings
@@ -67,6 +70,7 @@ public sealed class Options
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--scene": o.Scene = Next(); break;
                     case "--check": o.Check = true; break;
+                    case "--render-audio": o.RenderAudio = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
                     case "--windowed": o.Windowed = true; break;
                     case "--watch": o.Watch = true; break;

@@ -43,6 +43,8 @@ catch (DirectoryNotFoundException e)
 var catalog = new SceneCatalog(contentDir);
 if (options.Check)
     return SceneCheck.Run(contentDir, catalog);
+if (options.RenderAudio is { } renderDir)
+    return AudioRender.Run(contentDir, Path.GetFullPath(renderDir));
 
 var scene = options.Scene ?? GameSetup.FirstScene;
 if (!catalog.Contains(scene))

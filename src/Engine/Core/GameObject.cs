@@ -36,7 +36,8 @@ public sealed class GameObject
     public bool SurvivesSceneLoad { get; private set; }
 
     public bool IsDestroyed { get; internal set; }
-    internal bool PendingDestroy { get; set; }
+    /// <summary>Destroyed during this frame; gone at its end.</summary>
+    public bool PendingDestroy { get; internal set; }
 
     public bool ActiveSelf => activeSelf;
 

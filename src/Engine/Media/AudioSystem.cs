@@ -6,6 +6,8 @@ public interface IAudioBackend
     void Play(AudioSource source);
     void Stop(AudioSource source);
     void VolumeChanged(AudioSource source);
+    /// <summary>Every sound and all music fall silent, or come back at their own volumes.</summary>
+    void MutedChanged(bool muted);
 }
 
 public sealed class SilentAudio : IAudioBackend
@@ -13,6 +15,7 @@ public sealed class SilentAudio : IAudioBackend
     public void Play(AudioSource source) { }
     public void Stop(AudioSource source) { }
     public void VolumeChanged(AudioSource source) { }
+    public void MutedChanged(bool muted) { }
 }
 
 /// <summary>Knows the length of every clip by its asset name and hands playback to a backend.</summary>
@@ -26,7 +29,33 @@ public sealed class AudioSystem
         Backend = backend;
     }
 
-    public IAudioBackend Backend { get; set; }
+    public IAudioBackend Backend
+    {
+        get => backend;
+        set
+        {
+            backend = value;
+            // A backend attached after the first scene was built hears what was already decided.
+            if (muted)
+                backend.MutedChanged(true);
+        }
+    }
+
+    private IAudioBackend backend = null!;
+    private bool muted;
+
+    /// <summary>Silences every source while set, whatever its own volume; the game decides when.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            if (muted == value)
+                return;
+            muted = value;
+            backend.MutedChanged(value);
+        }
+    }
 
     /// <summary>Every Play call of the run, in order, by clip name; tests read what sounded.</summary>
     public List<string> Played { get; } = new();

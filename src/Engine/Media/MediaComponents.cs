@@ -21,7 +21,11 @@ public sealed class AudioSource : Component
         get => volume;
         set
         {
-            volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+            var held = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+            // Sound objects are told their volume every frame; only a change reaches the device.
+            if (held == volume)
+                return;
+            volume = held;
             Runtime.Audio.VolumeChanged(this);
         }
     }

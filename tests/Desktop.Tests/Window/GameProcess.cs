@@ -24,7 +24,8 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the game with the given arguments; the environment gets a private cache folder.</summary>
-    public static Result Run(IEnumerable<string> gameArgs, string cacheDir, int width = 1280, int height = 720, int timeoutSeconds = 180, bool forceXvfb = false, bool noDisplay = false)
+    public static Result Run(IEnumerable<string> gameArgs, string cacheDir, int width = 1280, int height = 720, int timeoutSeconds = 180, bool forceXvfb = false, bool noDisplay = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         ProcessStartInfo psi;
@@ -47,6 +48,8 @@ public static class GameProcess
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>())
+            psi.Environment[k] = v;
         if (noDisplay)
             psi.Environment.Remove("DISPLAY");
         using var proc = Process.Start(psi)!;

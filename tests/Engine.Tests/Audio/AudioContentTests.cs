@@ -26,13 +26,15 @@ public class AudioContentTests
     }
 
     [Theory]
-    [InlineData("musica1", true, 24, 40)]
-    [InlineData("musica2", true, 24, 40)]
-    [InlineData("musica3", true, 24, 40)]
-    [InlineData("musica4", true, 24, 40)]
-    [InlineData("musica5", true, 24, 40)]
-    [InlineData("musica6", true, 24, 40)]
-    [InlineData("musica_titulo", true, 30, 40)]
+    [InlineData("musica1", true, 60, 75)]
+    [InlineData("musica2", true, 60, 75)]
+    [InlineData("musica3", true, 60, 75)]
+    [InlineData("musica4", true, 60, 75)]
+    [InlineData("musica5", true, 60, 75)]
+    [InlineData("musica6", true, 60, 75)]
+    [InlineData("musica_titulo", true, 60, 75)]
+    [InlineData("Chefao", true, 60, 75)]
+    [InlineData("Pretty", true, 60, 75)]
     [InlineData("musica_creditos", true, 38, 40)]
     [InlineData("serEncontrado", false, 0.3, 0.999)]
     [InlineData("serEspecial", false, 1.0, 1.4)]
@@ -41,6 +43,12 @@ public class AudioContentTests
     [InlineData("hover", false, 0.02, 0.099)]
     [InlineData("porta", false, 0.8, 1.2)]
     [InlineData("erro", false, 0.3, 0.5)]
+    [InlineData("chave", false, 1.0, 2.0)]
+    [InlineData("recusa", false, 0.4, 1.0)]
+    [InlineData("passaro1", false, 0.4, 1.2)]
+    [InlineData("passaro2", false, 0.4, 1.2)]
+    [InlineData("passaro3", false, 0.4, 1.2)]
+    [InlineData("carta", false, 1.5, 3.0)]
     public void GameSoundIsPresentWithItsLengthAndLooping(string name, bool loops, double minSeconds, double maxSeconds)
     {
         Assert.True(Bank.Value.Contains(name), $"content/audio/{name}.json is missing");

@@ -1,0 +1,41 @@
+using System.Globalization;
+using Encantados.Desktop.Audio;
+using Encantados.Engine.Audio;
+using Encantados.Engine.Content;
+
+namespace Encantados.Desktop;
+
+/// <summary>`--render-audio DIR`: synthesises every sound and piece of music of content/audio to
+/// DIR/NAME.wav, as the game plays them, so a composer can listen to them and a test can measure
+/// them. One line per file: its length, peak level and whether it loops.</summary>
+public static class AudioRender
+{
+    public static int Run(string contentDir, string outDir)
+    {
+        SoundBank bank;
+        try
+        {
+            bank = SoundBank.Load(Path.Combine(contentDir, "audio"));
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"encantados: {e.Message}");
+            return 1;
+        }
+        Directory.CreateDirectory(outDir);
+        var lines = new string[bank.Names.Count];
+        Parallel.ForEach(bank.Names.Select((n, i) => (n, i)), item =>
+        {
+            var samples = bank.Render(item.n, RaylibAudio.SampleRate);
+            File.WriteAllBytes(Path.Combine(outDir, item.n + ".wav"), WavFile.Encode(samples, RaylibAudio.SampleRate));
+            var peak = 0f;
+            foreach (var x in samples)
+                peak = Math.Max(peak, Math.Abs(x));
+            lines[item.i] = string.Create(CultureInfo.InvariantCulture,
+                $"{item.n}.wav  {samples.Length / (double)RaylibAudio.SampleRate,7:0.00} s  peak {peak:0.000}{(bank.Loops(item.n) ? "  loops" : "")}");
+        });
+        foreach (var line in lines)
+            Console.WriteLine(line);
+        return 0;
+    }
+}

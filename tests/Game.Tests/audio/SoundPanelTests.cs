@@ -1,0 +1,231 @@
+using System.Numerics;
+using Encantados.Engine.Hosting;
+using Encantados.Engine.Media;
+using Encantados.Engine.Ui;
+using Encantados.Game.audio;
+using Encantados.Game.progress;
+using Encantados.Game.Tests.support;
+
+namespace Encantados.Game.Tests.audio;
+
+/// <summary>The sound settings of the real locations, played through the pointer: the track
+/// buttons, the volume slider and the sound toggle, and what the player then hears.</summary>
+public class SoundPanelTests
+{
+    private const string Panel = "PainelSom/Painel";
+    private const string Music = "MusicaLocal";
+
+    private static HeadlessHost Enter(string scene, Action<Engine.Store.PreferenceStore>? seed = null)
+    {
+        var store = SceneFixture.StoredGame(scene);
+        store.SetString(Keys.volume, "0.2");
+        seed?.Invoke(store);
+        var host = TestGame.Start(scene, store);
+        // Past the fade-in, which covers the scene for its first moments.
+        host.StepSeconds(1.5f);
+        return host;
+    }
+
+    private static void OpenPanel(HeadlessHost host)
+    {
+        host.Click("ControlesSom/Som");
+        Assert.True(host.Find("PainelSom").ActiveInHierarchy);
+    }
+
+    private static Vector2 AlongSlider(HeadlessHost host, float share)
+    {
+        var (w, h) = host.Runtime.Screen;
+        var r = Canvas.ToScreen(host.Find($"{Panel}/Slider").CanvasRect, w, h);
+        return new Vector2(r.X + share * r.Width, r.CentreY);
+    }
+
+    public static TheoryData<string> LocationsWithMusic =>
+        [.. Locations.All.Where(l => l.Music is not null).Select(l => l.Scene)];
+
+    [Theory]
+    [MemberData(nameof(LocationsWithMusic))]
+    public void EveryLocationPlaysItsOwnTrackOnEntryAtTheStoredVolume(string scene)
+    {
+        var host = Enter(scene);
+
+        var source = host.Get<AudioSource>(Music);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(Locations.ByScene(scene)!.Music, source.clip);
+        Assert.Equal(0.2f, source.volume, 5);
+        Assert.Equal(1, source.PlayCount);
+    }
+
+    [Fact]
+    public void MovingTheSliderWritesTheVolumeOnTheSameFrameAndEverySoundFollows()
+    {
+        var host = Enter(SceneNames.orla);
+        OpenPanel(host);
+
+        host.PressAt(AlongSlider(host, 0.75f));
+        Assert.Equal(0.75f, StoredVolume.Parse(host.Store.GetString(Keys.volume)), 2);
+        host.Input.Pointer = AlongSlider(host, 0.4f);
+        host.Step();
+        Assert.Equal(0.4f, StoredVolume.Parse(host.Store.GetString(Keys.volume)), 2);
+        host.ReleasePointer();
+        host.Step();
+
+        Assert.Equal(0.4f, host.Get<AudioSource>(Music).volume, 2);
+        Assert.Equal(0.5f, host.Get<AudioSource>("Seres").volume);
+        Assert.Equal(0.5f, host.Get<AudioSource>("SeresEspeciais").volume);
+        Assert.Equal(0.5f, host.Get<AudioSource>("Chave").volume);
+        // The view held still while the panel was open.
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+        host.Click($"{Panel}/Fechar");
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+        Assert.False(host.Find("PainelSom").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheSliderOpensAtTheStoredVolume()
+    {
+        var host = Enter(SceneNames.cidade, s => s.SetString(Keys.volume, "0.65"));
+        OpenPanel(host);
+
+        Assert.Equal(0.65f, host.Get<Slider>($"{Panel}/Slider").value, 5);
+        Assert.Equal("0.65", host.Store.GetString(Keys.volume));
+    }
+
+    private static void AssertHeard(HeadlessHost host, bool heard)
+    {
+        Assert.Equal(heard ? 0 : 1, host.Store.GetInt(Keys.mudo));
+        Assert.Equal(!heard, host.Runtime.Audio.Muted);
+    }
+
+    [Fact]
+    public void SwitchingTheSoundOffMutesEverythingUntilItIsSwitchedOnAgain()
+    {
+        var host = Enter(SceneNames.orla);
+        OpenPanel(host);
+        Assert.True(host.Get<Toggle>($"{Panel}/Mudo").isOn);
+        AssertHeard(host, true);
+
+        host.Click($"{Panel}/Mudo");
+        AssertHeard(host, false);
+
+        host.Click($"{Panel}/Fechar");
+        OpenPanel(host);
+        Assert.False(host.Get<Toggle>($"{Panel}/Mudo").isOn);
+        AssertHeard(host, false);
+
+        host.Click($"{Panel}/Mudo");
+        AssertHeard(host, true);
+        // Sound comes back at the stored volume.
+        Assert.Equal(0.2f, host.Get<AudioSource>(Music).volume, 5);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.telaInicial)]
+    [InlineData(SceneNames.orla)]
+    [InlineData(SceneNames.templo)]
+    [InlineData(SceneNames.creditos)]
+    public void AStoredMuteHoldsFromTheFirstMomentOfEveryScene(string scene)
+    {
+        var store = SceneFixture.StoredGame(SceneNames.orla);
+        store.SetInt(Keys.mudo, 1);
+        var host = TestGame.Start(scene, store);
+
+        // Before the first frame: the music that starts when the scene is built is already silent.
+        Assert.True(host.Runtime.Audio.Muted);
+        host.StepSeconds(1f);
+        Assert.True(host.Runtime.Audio.Muted);
+        Assert.Equal(1, host.Store.GetInt(Keys.mudo));
+    }
+
+    [Fact]
+    public void TheMuteIsKeptWhenThePlayerWalksOn()
+    {
+        var host = Enter(SceneNames.rezadeira);
+        OpenPanel(host);
+        host.Click($"{Panel}/Mudo");
+        host.Click($"{Panel}/Fechar");
+
+        host.Click("ParaOrla");
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(SceneNames.orla, host.SceneName);
+        Assert.True(host.Runtime.Audio.Muted);
+        OpenPanel(host);
+        Assert.False(host.Get<Toggle>($"{Panel}/Mudo").isOn);
+    }
+
+    [Theory]
+    [InlineData("musica 3", "Proxima", "musica 4", "musica4")]
+    [InlineData("musica 1", "Anterior", "padrao", "musica6")]
+    [InlineData("musica 6", "Proxima", "padrao", "musica6")]
+    [InlineData("padrao", "Anterior", "musica 6", "musica6")]
+    [InlineData("padrao", "Proxima", "musica 1", "musica1")]
+    // The names the locations store step through the location tracks.
+    [InlineData("musica3", "Proxima", "musica4", "musica4")]
+    [InlineData("musica6", "Proxima", "musica1", "musica1")]
+    [InlineData("musica1", "Anterior", "musica6", "musica6")]
+    // Any other name stays as it is, and so does the music.
+    [InlineData("outra", "Proxima", "outra", "musica6")]
+    public void ASkipStepsTheTrackAndTheMusicChangesAtOnce(string stored, string button, string after, string plays)
+    {
+        var host = Enter(SceneNames.orla);
+        host.Store.SetString(Keys.musicaAtual, stored);
+        host.Store.SetInt(Keys.mudarMusica, 0);
+        host.Step();
+        OpenPanel(host);
+
+        host.Click($"{Panel}/{button}");
+
+        Assert.Equal(after, host.Store.GetString(Keys.musicaAtual));
+        Assert.Equal(1, host.Store.GetInt(Keys.mudarMusica));
+        var source = host.Get<AudioSource>(Music);
+        Assert.Equal(plays, source.clip);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(after, host.Get<Text>($"{Panel}/Panel/Nome").text);
+    }
+
+    [Fact]
+    public void TheSkipButtonsWalkTheWholeCycleBackToTheLocationsOwnTrack()
+    {
+        var host = Enter(SceneNames.cidade);
+        OpenPanel(host);
+        var heard = new List<string>();
+        for (var i = 0; i < Tracks.Location.Length; i++)
+        {
+            host.Click($"{Panel}/Proxima");
+            heard.Add(host.Get<AudioSource>(Music).clip);
+        }
+
+        Assert.Equal(["musica4", "musica5", "musica6", "musica1", "musica2", "musica3"], heard);
+        Assert.Equal("musica3", host.Store.GetString(Keys.musicaAtual));
+    }
+
+    [Fact]
+    public void ASkipLastsUntilTheNextLocation()
+    {
+        var host = Enter(SceneNames.rezadeira);
+        OpenPanel(host);
+        host.Click($"{Panel}/Anterior");
+        host.Click($"{Panel}/Fechar");
+        Assert.Equal("musica4", host.Get<AudioSource>(Music).clip);
+
+        host.Click("ParaOrla");
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(Locations.orla.Music, host.Get<AudioSource>(Music).clip);
+        Assert.Equal(Locations.orla.Music, host.Store.GetString(Keys.musicaAtual));
+    }
+
+    [Fact]
+    public void OnTheTitleTheTrackPanelShowsADashUntilALocationChoosesATrack()
+    {
+        var host = TestGame.Start(SceneNames.telaInicial);
+        host.StepSeconds(1.5f);
+        OpenPanel(host);
+
+        Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
+        Assert.Equal("—", host.Get<Text>($"{Panel}/Panel/Nome").text);
+        host.Click($"{Panel}/Proxima");
+        Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
+        Assert.Equal(1, host.Store.GetInt(Keys.mudarMusica));
+    }
+}
