@@ -28,14 +28,29 @@ public sealed class SceneRenderer
         this.fonts = fonts;
     }
 
+    // The picture's size this frame; every layout below is in its pixels.
+    private int width;
+    private int height;
+
+    /// <summary>Draws the frame into the letterboxed picture: bars outside it, and the world and the
+    /// interface inside, moved and clipped together so neither strays onto the bars.</summary>
     public void Draw()
     {
+        var box = GameWindow.Picture;
+        width = box.Width;
+        height = box.Height;
         var cam = runtime.MainCamera;
-        Raylib.ClearBackground(cam is null ? Color.Black : ToColor(cam.backgroundColor));
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.X, box.Y, 0);
+        Raylib.DrawRectangle(0, 0, width, height, cam is null ? Color.Black : ToColor(cam.backgroundColor));
         if (cam is not null)
             DrawWorld(cam);
         DrawCanvases();
         DrawGui();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
     }
 
     // ---- World ----
@@ -69,7 +84,7 @@ public sealed class SceneRenderer
     private void DrawSparks(Camera cam, ParticleSystem p)
     {
         var centre = cam.WorldToScreenPoint(p.GameObject.Transform.Position);
-        var pxPerUnit = Raylib.GetScreenHeight() / (cam.orthographicSize * 2f);
+        var pxPerUnit = height / (cam.orthographicSize * 2f);
         var t = p.Elapsed;
         for (var i = 0; i < 12; i++)
         {
@@ -89,7 +104,7 @@ public sealed class SceneRenderer
             if (cv.IsLive)
                 canvases.Add(cv);
         canvases.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : CompareOrder(a, b));
-        var (scale, _, _) = Canvas.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (scale, _, _) = Canvas.Layout(width, height);
         // Indexed loops: going through the read-only lists as interfaces would allocate an
         // enumerator for every element drawn, every frame.
         foreach (var cv in canvases)
@@ -106,7 +121,7 @@ public sealed class SceneRenderer
             return;
         if (o.Rect is not null)
         {
-            var r = Canvas.ToScreen(o.CanvasRect, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var r = Canvas.ToScreen(o.CanvasRect, width, height);
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
             var button = o.GetComponent<Button>();
             var components = o.Components;
