@@ -129,6 +129,7 @@ public sealed class SceneLoader
         public Dictionary<string, ObjectData> ByPath { get; } = new(StringComparer.Ordinal);
         public List<(ObjectData Owner, string Field, Type Expected, string Path)> PendingRefs { get; } = new();
         public List<(ObjectData Owner, string Field, string Target, string TypeName, string Method, Action<CallData> Done)> PendingCalls { get; } = new();
+        public List<(string File, ObjectData Owner, string Field, string Path, Action<RectF> Done)> PendingPictureRects { get; } = new();
     }
 
     private ObjectData ReadObject(Context ctx, JsonElement e, string? parentPath, List<ObjectData> siblings)
@@ -311,6 +312,16 @@ public sealed class SceneLoader
             }
             var f = ComponentRegistry.Field(type, p.Name)
                 ?? throw new ContentException(ctx.File, path, fieldLabel, $"{typeName} has no field named '{p.Name}' (field names are exact and case-sensitive)");
+            if (f.FieldType == typeof(RectF) && p.Value.ValueKind == JsonValueKind.String)
+            {
+                // A rectangle may name an object instead: the world rectangle its picture covers, so
+                // an area that must match a picture follows the picture when it is resized.
+                var index = data.Fields.Count;
+                data.Fields.Add(null!);
+                ctx.PendingPictureRects.Add((ctx.File, obj, fieldLabel, p.Value.GetString()!,
+                    r => data.Fields[index] = new FieldData { Field = f, Kind = FieldKind.Value, Value = r }));
+                continue;
+            }
             data.Fields.Add(ReadField(ctx, obj, fieldLabel, f, p.Value));
         }
         return data;
@@ -405,6 +416,31 @@ public sealed class SceneLoader
                 throw new ContentException(ctx.File, owner.Path, field, $"{typeName} has no public operation {methodName}() without arguments");
             done(new CallData(targetPath, comp.Type, method));
         }
+        foreach (var (file, owner, field, targetPath, done) in ctx.PendingPictureRects)
+            done(PictureRect(ctx, file, owner, field, targetPath));
+    }
+
+    /// <summary>The world rectangle of an object's picture: its sprite's size around its position,
+    /// with the positions and scales of its parents applied.</summary>
+    private static RectF PictureRect(Context ctx, string file, ObjectData owner, string field, string path)
+    {
+        if (!ctx.ByPath.TryGetValue(path, out var target))
+            throw new ContentException(file, owner.Path, field, $"names '{path}', which is no object of this scene (give [x, y, width, height] or the path of an object with a picture)");
+        var sprite = target.Components.FirstOrDefault(c => c.Type == typeof(SpriteRenderer))
+            ?? throw new ContentException(file, owner.Path, field, $"names '{path}', which has no world picture (\"sprite\") to take the rectangle from");
+        var size = sprite.Fields.FirstOrDefault(x => x.Field.Name == nameof(SpriteRenderer.size))?.Value is Vector2 s ? s : Vector2.One;
+        var position = Vector3.Zero;
+        var scale = Vector3.One;
+        var parts = path.Split('/');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var o = ctx.ByPath[string.Join('/', parts, 0, i + 1)];
+            position += o.Position * scale;
+            scale *= o.Scale;
+        }
+        var w = size.X * MathF.Abs(scale.X);
+        var h = size.Y * MathF.Abs(scale.Y);
+        return new RectF(position.X - w / 2f, position.Y - h / 2f, w, h);
     }
 
     // ---- Values ----

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Encantados.Engine.Core;
+using Encantados.Engine.World;
+using Encantados.Game.progress;
+
+namespace Encantados.Game.camera;
+
+/// <summary>
+/// Looks around a location by dragging: while the primary button is held and moved, the camera
+/// follows so that the scene point first touched stays under the pointer. Every frame, after any
+/// drag and whatever a menu holds, the view is pushed back inside the limiting area.
+/// </summary>
+public class CamMoviment : Component
+{
+    public bool movendo;
+    public Vector2 posicaoAnterior;
+    public Camera? cam;
+
+    /// <summary>The limiting area in world units; x and y are its lower-left corner.</summary>
+    public RectF areaLimite;
+
+    protected override void OnStart()
+    {
+        if (!Store.HasKey(Keys.MenuOpen))
+            Store.SetInt(Keys.MenuOpen, 0);
+        movendo = false;
+        cam = Runtime.MainCamera;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Store.GetInt(Keys.MenuOpen) <= 0)
+            Mover();
+        LimitarMovimentacao();
+    }
+
+    /// <summary>The drag step.</summary>
+    public void Mover()
+    {
+        // A press that landed on the interface (a button, a slider, the open map) belongs to it;
+        // the world behind must not slide while the player works a control.
+        if (!Input.GetMouseButton(0) || Runtime.Pointer.PressIsOnInterface)
+        {
+            movendo = false;
+            return;
+        }
+        if (cam is null)
+            return;
+        var screen = new Vector3(Input.MousePosition, 0);
+        var t = GameObject.Transform;
+        if (movendo)
+        {
+            var w = cam.ScreenToWorldPoint(screen);
+            var p = t.Position;
+            t.Position = new Vector3(p.X + (posicaoAnterior.X - w.X), p.Y + (posicaoAnterior.Y - w.Y), p.Z);
+            var again = cam.ScreenToWorldPoint(screen);
+            posicaoAnterior = new Vector2(again.X, again.Y);
+        }
+        else
+        {
+            movendo = true;
+            var w = cam.ScreenToWorldPoint(screen);
+            posicaoAnterior = new Vector2(w.X, w.Y);
+        }
+    }
+
+    /// <summary>The limit step: at most one correction per axis, the left and lower edges first, so
+    /// a view larger than the area sits on its left and lower edges.</summary>
+    public void LimitarMovimentacao()
+    {
+        if (cam is null)
+            return;
+        var t = GameObject.Transform;
+        var p = t.Position;
+        var bl = cam.ViewportToWorldPoint(Vector3.Zero);
+        var tr = cam.ViewportToWorldPoint(new Vector3(1, 1, 0));
+        var left = areaLimite.X;
+        var right = areaLimite.X + areaLimite.Width;
+        if (cam.WorldToViewportPoint(new Vector3(left, p.Y, 0)).X > 0)
+            t.Position = new Vector3(p.X + (left - bl.X), p.Y, p.Z);
+        else if (cam.WorldToViewportPoint(new Vector3(right, p.Y, 0)).X < 1)
+            t.Position = new Vector3(p.X + (right - tr.X), p.Y, p.Z);
+
+        var q = t.Position;
+        var bottom = areaLimite.Y;
+        var top = areaLimite.Y + areaLimite.Height;
+        if (cam.WorldToViewportPoint(new Vector3(q.X, bottom, 0)).Y > 0)
+            t.Position = new Vector3(q.X, q.Y + (bottom - bl.Y), q.Z);
+        else if (cam.WorldToViewportPoint(new Vector3(q.X, top, 0)).Y < 1)
+            t.Position = new Vector3(q.X, q.Y + (top - tr.Y), q.Z);
+    }
+}
