@@ -28,6 +28,9 @@ public sealed class SceneRenderer
         this.fonts = fonts;
     }
 
+    /// <summary>The smallest text drawn, in window pixels.</summary>
+    public const float MinTextPixels = 12f;
+
     // The picture's size this frame; every layout below is in its pixels.
     private int width;
     private int height;
@@ -230,7 +233,8 @@ public sealed class SceneRenderer
         if (string.IsNullOrEmpty(txt.text))
             return;
         var font = txt.bold ? fonts.Bold : fonts.Regular;
-        var size = MathF.Max(6f, txt.fontSize * scale);
+        // Below this a label stops being readable; at the smallest windows it may fill its panel.
+        var size = MathF.Max(MinTextPixels, txt.fontSize * scale);
         var spacing = size / 40f;
         var layout = Layout(txt, font, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
         var lineHeight = size * 1.2f;

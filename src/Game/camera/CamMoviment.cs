@@ -34,6 +34,11 @@ public class CamMoviment : Component
         LimitarMovimentacao();
     }
 
+    // Zooms that come later in the frame (held buttons, the wheel on another object) change the
+    // view after the step above; holding the view in again before it is drawn keeps a zoom-out
+    // by an edge from showing past the picture for a frame.
+    protected override void OnLateUpdate() => LimitarMovimentacao();
+
     /// <summary>The drag step.</summary>
     public void Mover()
     {
