@@ -81,17 +81,22 @@ public class CamMoviment : Component
         var tr = cam.ViewportToWorldPoint(new Vector3(1, 1, 0));
         var left = areaLimite.X;
         var right = areaLimite.X + areaLimite.Width;
+        // An area narrower than the view keeps the view on its left edge. Taken literally, the
+        // right-edge test would then pull the view back the next frame, and the one after that
+        // the left-edge test again: the picture would jump from side to side every frame.
+        var narrower = areaLimite.Width < tr.X - bl.X;
         if (cam.WorldToViewportPoint(new Vector3(left, p.Y, 0)).X > 0)
             t.Position = new Vector3(p.X + (left - bl.X), p.Y, p.Z);
         else if (cam.WorldToViewportPoint(new Vector3(right, p.Y, 0)).X < 1)
-            t.Position = new Vector3(p.X + (right - tr.X), p.Y, p.Z);
+            t.Position = new Vector3(p.X + (narrower ? left - bl.X : right - tr.X), p.Y, p.Z);
 
         var q = t.Position;
         var bottom = areaLimite.Y;
         var top = areaLimite.Y + areaLimite.Height;
+        var shorter = areaLimite.Height < tr.Y - bl.Y;
         if (cam.WorldToViewportPoint(new Vector3(q.X, bottom, 0)).Y > 0)
             t.Position = new Vector3(q.X, q.Y + (bottom - bl.Y), q.Z);
         else if (cam.WorldToViewportPoint(new Vector3(q.X, top, 0)).Y < 1)
-            t.Position = new Vector3(q.X, q.Y + (top - tr.Y), q.Z);
+            t.Position = new Vector3(q.X, q.Y + (shorter ? bottom - bl.Y : top - tr.Y), q.Z);
     }
 }
