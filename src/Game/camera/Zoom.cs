@@ -28,6 +28,9 @@ public class Zoom : Component
 
     private float lastLoggedFieldOfView = float.NaN;
 
+    // The lens the scene starts with is not news for the log.
+    protected override void OnStart() => lastLoggedFieldOfView = cam2?.fieldOfView ?? float.NaN;
+
     protected override void OnUpdate()
     {
         Pan();
