@@ -29,6 +29,9 @@ public class SceneLoaderTests : IDisposable
     [InlineData("""{ "name": "A" }, { "name": "A" }""", "A", "name", "same parent")]
     [InlineData("""{ "name": "A/B" }""", "A/B", "name", "cannot contain '/'")]
     [InlineData("""{ "tag": "x" }""", "(top level)", "name", "needs a non-empty name")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": "Fundo" } ] }""", "A", "Fields.area", "names 'Fundo', which is no object")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": "A" } ] }""", "A", "Fields.area", "has no world picture")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": [1, 2, 3] } ] }""", "A", "Fields.area", "expected [x, y, width, height]")]
     public void FaultyFileFailsNamingTheFileTheObjectAndTheField(string objects, string path, string field, string problem)
     {
         fx.Scene("ruim", objects);
