@@ -123,12 +123,14 @@ if (!runtime.StartScene(scene))
 
 var firstFrame = true;
 var shotTaken = false;
+var cursor = new PointerCursor();
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
     var dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
     var frameStart = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
     runtime.Frame(dt, renderer.Draw);
+    cursor.Update(runtime);
     audio.Update();
     if (options.Screenshot is { } shot && !shotTaken && runtime.Time.RealNow >= options.ScreenshotAfter)
     {

@@ -35,6 +35,10 @@ public sealed class PointerDispatcher
     /// immediate-mode window), so the press belongs to the interface, not to the world under it.</summary>
     public bool PressIsOnInterface { get; private set; }
 
+    /// <summary>The primary button is held after a press on the world that has travelled: the
+    /// player is dragging the view, and its release will be no click.</summary>
+    public bool IsDragging => runtime.Input.GetMouseButton(0) && movedSincePress && !PressIsOnInterface;
+
     internal void Dispatch()
     {
         var input = runtime.Input;
