@@ -21,6 +21,9 @@ public sealed class Options
     /// buffer swap, with the frame cap lifted so the wait for the next frame is not counted) and
     /// writes the median and 99th percentile to this file when the game ends.</summary>
     public string? FrameReport { get; private set; }
+    /// <summary>For the benchmark: the pointer holds the primary button and sweeps the view round
+    /// and round, so drawn frames are measured while the player drags.</summary>
+    public bool DragSweep { get; private set; }
 
     public const string Usage = """
         usage: encantados [options]
@@ -34,7 +37,7 @@ public sealed class Options
           --screenshot FILE  save a PNG of the window after --after seconds, then quit
           --after SECONDS    when to take the screenshot (default 1)
           --quit-after SECS  quit by itself after this many seconds
-          --first-frame-report FILE, --frame-report FILE, --empty-window
+          --first-frame-report FILE, --frame-report FILE, --empty-window, --drag-sweep
                              measurements for the benchmark (bench/)
           --help             show this text
         """;
@@ -68,6 +71,7 @@ public sealed class Options
                     case "--first-frame-report": o.FirstFrameReport = Next(); break;
                     case "--empty-window": o.EmptyWindow = true; break;
                     case "--frame-report": o.FrameReport = Next(); break;
+                    case "--drag-sweep": o.DragSweep = true; break;
                     case "--size":
                     {
                         var v = Next();

@@ -81,7 +81,7 @@ var runtime = new Runtime(new RuntimeOptions
     Store = store,
     Platform = platform,
     ClipLength = n => bank.Contains(n) ? bank.LengthSeconds(n) : 0f,
-    Input = new RaylibInput(),
+    Input = options.DragSweep ? new SweepInput() : new RaylibInput(),
     Log = log,
     ReadScenesInBackground = true,
     ConfigureLoader = GameSetup.ConfigureLoader,
