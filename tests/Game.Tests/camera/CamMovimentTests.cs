@@ -193,3 +193,33 @@ public class CamMovimentTests
         Assert.Equal(degreesPerSecond, turned, 1);
     }
 }
+
+/// <summary>The drag in a real location, with its interface in the way.</summary>
+public class CamMovimentInPlaceTests
+{
+    [Fact]
+    public void WithTheMapShownADragOnItLeavesTheViewAlone()
+    {
+        var host = TestGame.Start(SceneNames.orla, Encantados.Game.Tests.beings.NewGameStore.Create());
+        host.Step(2);
+        host.Click("Mapa/BotaoMapa/AbrirMapa");
+        Assert.True(host.Find("Mapa/Painel").ActiveSelf);
+        var before = host.Find("Main Camera").Transform.Position;
+        var (w, h) = host.Runtime.Screen;
+        CameraDrag.Drag(host, new Vector2(w * 0.3f, h * 0.6f), new Vector2(w * 0.7f, h * 0.4f));
+        Assert.Equal(before, host.Find("Main Camera").Transform.Position);
+    }
+
+    [Fact]
+    public void DraggingAcrossAPassageDoesNotTravel()
+    {
+        var host = TestGame.Start(SceneNames.orla, Encantados.Game.Tests.beings.NewGameStore.Create());
+        host.Step(2);
+        var door = host.Find("ParaBarco");
+        var at = host.ScreenPointOf(door);
+        CameraDrag.Drag(host, at, at + new Vector2(-150, 40));
+        host.Step(3);
+        Assert.Equal(SceneNames.orla, host.SceneName);
+        Assert.NotEqual(Vector3.Zero with { Z = -10 }, host.Find("Main Camera").Transform.Position);
+    }
+}
