@@ -43,17 +43,26 @@ public sealed class SceneRenderer
         width = box.Width;
         height = box.Height;
         var cam = runtime.MainCamera;
-        Raylib.ClearBackground(Color.Black);
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(box.X, box.Y, 0);
-        Raylib.DrawRectangle(0, 0, width, height, cam is null ? Color.Black : ToColor(cam.backgroundColor));
+        var background = cam is null ? Color.Black : ToColor(cam.backgroundColor);
+        // A 16:9 window is the picture itself: no bars, so no clipping, moving or second fill.
+        var bars = box.X != 0 || box.Y != 0 || box.Width != Raylib.GetScreenWidth() || box.Height != Raylib.GetScreenHeight();
+        Raylib.ClearBackground(bars ? Color.Black : background);
+        if (bars)
+        {
+            Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(box.X, box.Y, 0);
+            Raylib.DrawRectangle(0, 0, width, height, background);
+        }
         if (cam is not null)
             DrawWorld(cam);
         DrawCanvases();
         DrawGui();
-        Rlgl.PopMatrix();
-        Raylib.EndScissorMode();
+        if (bars)
+        {
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
+        }
     }
 
     // ---- World ----
@@ -71,6 +80,9 @@ public sealed class SceneRenderer
             var tl = cam.WorldToScreenPoint(new Vector3(b.X, b.Bottom, 0));
             var br = cam.WorldToScreenPoint(new Vector3(b.Right, b.Y, 0));
             var dest = new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+            // Most of a location lies outside the view while the player looks at one part of it.
+            if (OutsidePicture(dest))
+                continue;
             var tex = textures.Get(s.sprite);
             var scale = s.GameObject.Transform.LossyScale;
             var rotation = -s.GameObject.Transform.EulerAngles.Z;
@@ -351,6 +363,15 @@ public sealed class SceneRenderer
     // ---- Helpers ----
 
     private static int CompareOrder(Component a, Component b) => a.Order.CompareTo(b.Order);
+
+    /// <summary>Wholly outside the picture, with room for a turned sprite's corners.</summary>
+    private bool OutsidePicture(Rectangle r)
+    {
+        var reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f;
+        var cx = r.X + r.Width / 2f;
+        var cy = r.Y + r.Height / 2f;
+        return cx + reach < 0 || cy + reach < 0 || cx - reach > width || cy - reach > height;
+    }
 
     private static Rectangle Fit(Rectangle r, float aspect)
     {
