@@ -29,7 +29,7 @@ public sealed class SceneRenderer
     }
 
     /// <summary>The smallest text drawn, in window pixels.</summary>
-    public const float MinTextPixels = 12f;
+    public const float MinTextPixels = 11f;
 
     // The picture's size this frame; every layout below is in its pixels.
     private int width;
