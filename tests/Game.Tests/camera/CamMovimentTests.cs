@@ -222,4 +222,18 @@ public class CamMovimentInPlaceTests
         Assert.Equal(SceneNames.orla, host.SceneName);
         Assert.NotEqual(Vector3.Zero with { Z = -10 }, host.Find("Main Camera").Transform.Position);
     }
+
+    [Fact]
+    public void ZoomingOutAtAnEdgeNeverShowsPastThePictureEvenForAFrame()
+    {
+        var host = TestGame.Start(SceneNames.orla, Encantados.Game.Tests.beings.NewGameStore.Create());
+        host.Step(2);
+        var picture = host.Get<Engine.World.SpriteRenderer>("Fundo").Bounds;
+        host.Scroll(20);
+        // Into the lower-left corner, zoomed in.
+        Assert.False(CameraDrag.BringIntoView(host, new Vector2(picture.X - 5, picture.Y - 5)));
+        host.Scroll(-20);
+        var view = host.Runtime.MainCamera!.ViewRect;
+        Assert.True(view.X >= picture.X - 1e-3f && view.Y >= picture.Y - 1e-3f, $"view {view} past the picture {picture} on the frame of the zoom");
+    }
 }
