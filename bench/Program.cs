@@ -78,6 +78,30 @@ if (options.Window)
                     Directory.Delete(work, recursive: true);
             }
         }
+        // The view dragged every frame in the town, on a full-HD screen of its own.
+        if (scenes.Contains(SceneNames.cidade))
+        {
+            using var large = VirtualScreen.Start(1920, 1080, out var largeWhy);
+            if (large is null)
+            {
+                report.DraggingFault = largeWhy;
+            }
+            else
+            {
+                var work = Path.Combine(Path.GetTempPath(), $"encantados-bench-drag-{Environment.ProcessId}");
+                try
+                {
+                    Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s…");
+                    var window = new WindowBench(new GameProcess(program, large.Display), work);
+                    report.Dragging = window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep");
+                }
+                finally
+                {
+                    if (Directory.Exists(work))
+                        Directory.Delete(work, recursive: true);
+                }
+            }
+        }
     }
 }
 

@@ -24,6 +24,9 @@ public sealed class Report
     public List<DrawnResult> Drawn { get; } = new();
     public LaunchResult? Launch { get; set; }
     public string? WindowFault { get; set; }
+    /// <summary>The town drawn at 1920x1080 while the view is dragged every frame.</summary>
+    public DrawnResult? Dragging { get; set; }
+    public string? DraggingFault { get; set; }
     public string? HeaviestLocation { get; set; }
 
     public sealed record Goal(string Name, bool? Met, string Figure);
@@ -49,6 +52,9 @@ public sealed class Report
         {
             goals.Add(new("drawn frame at 1280x720 under Xvfb: 99th percentile under 16.7 ms in every scene", null, WindowFault ?? "not measured"));
         }
+        goals.Add(Dragging is { Fault: null } drag
+            ? new($"drawn frame at 1920x1080 while dragging in {drag.Scene}: 99th percentile under {DrawnP99GoalMs} ms", drag.P99Ms < DrawnP99GoalMs, $"{F(drag.P99Ms, "0.00")} ms")
+            : new($"drawn frame at 1920x1080 while dragging: 99th percentile under {DrawnP99GoalMs} ms", null, Dragging?.Fault ?? DraggingFault ?? WindowFault ?? "not measured"));
         if (Headless.Count > 0)
         {
             var worst = Headless.OrderByDescending(r => r.WarmLoadMs).First();
@@ -111,6 +117,8 @@ public sealed class Report
         }
         foreach (var d in Drawn.Where(d => d.Fault is not null))
             sb.AppendLine($"  {d.Scene}: not drawn — {d.Fault}");
+        if (Dragging is { Fault: null } drag)
+            sb.AppendLine($"  dragging in {drag.Scene} at 1920x1080: {drag.Frames} frames, median {F(drag.MedianMs, "0.00")} ms, p99 {F(drag.P99Ms, "0.00")} ms, max {F(drag.MaxMs, "0.0")} ms");
 
         sb.AppendLine();
         if (Launch is { } l)
@@ -187,6 +195,11 @@ public sealed class Report
             ["scenes"] = scenes,
             ["launch"] = launch,
             ["windowFault"] = WindowFault,
+            ["dragging"] = Dragging is { } dr ? new JsonObject
+            {
+                ["scene"] = dr.Scene, ["size"] = "1920x1080", ["frames"] = dr.Frames, ["medianMs"] = N(dr.MedianMs),
+                ["p99Ms"] = N(dr.P99Ms), ["maxMs"] = N(dr.MaxMs), ["fault"] = dr.Fault,
+            } : null,
             ["goals"] = goals,
         };
         return root.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });

@@ -63,11 +63,11 @@ public sealed class WindowBench
 
     /// <summary>Each scene opened at 1280x720 with a new game's store and a filled art cache; the
     /// program records the cost of every drawn frame and reports the median and 99th percentile.</summary>
-    public DrawnResult MeasureScene(string scene, float seconds)
+    public DrawnResult MeasureScene(string scene, float seconds, string size = "1280x720", params string[] extra)
     {
         var data = DataDir();
         HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
-        var common = new[] { "--scene", scene, "--size", "1280x720", "--data-dir", data };
+        var common = new[] { "--scene", scene, "--size", size, "--data-dir", data }.Concat(extra).ToArray();
         // Fill the art cache with this scene's art first, as a second visit would find it.
         game.Run(common.Concat(new[] { "--quit-after", "1.5" }), warmCache, work, Limit);
         HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();

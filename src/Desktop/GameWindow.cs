@@ -1,3 +1,4 @@
+using Encantados.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Encantados.Desktop;
@@ -15,4 +16,8 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
     }
+
+    /// <summary>Where the game's picture sits in the window this frame. The engine's screen is this
+    /// picture: its size is the screen's size and pointer positions are taken relative to it.</summary>
+    public static Letterbox Picture => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

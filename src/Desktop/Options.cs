@@ -47,6 +47,7 @@ public sealed class Options
           --instrument frames=FILE       write the median and 99th percentile of drawn frames
                                          (frame cap lifted)
           --instrument empty-window      open an empty window instead of the game (the yardstick)
+          --instrument drag-sweep        hold the pointer down and sweep the view round and round
         """;
 
     /// <summary>Parses the arguments; an error names the bad option.</summary>
@@ -121,6 +122,10 @@ public sealed class Options
         /// <summary>Open an empty raylib window instead of the game, for the benchmark's yardstick.</summary>
         public bool EmptyWindow { get; private set; }
 
+        /// <summary>The pointer holds the primary button and sweeps the view round and round, so
+        /// drawn frames are measured while the player drags.</summary>
+        public bool DragSweep { get; private set; }
+
         internal void Read(string what)
         {
             var eq = what.IndexOf('=');
@@ -130,8 +135,9 @@ public sealed class Options
                 case "first-frame" when !string.IsNullOrEmpty(file): FirstFrameFile = file; break;
                 case "frames" when !string.IsNullOrEmpty(file): FramesFile = file; break;
                 case "empty-window" when file is null: EmptyWindow = true; break;
+                case "drag-sweep" when file is null: DragSweep = true; break;
                 default:
-                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE or empty-window, got '{what}'");
+                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, empty-window or drag-sweep, got '{what}'");
             }
         }
     }

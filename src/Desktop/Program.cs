@@ -85,7 +85,7 @@ var runtime = new Runtime(new RuntimeOptions
     Store = store,
     Platform = platform,
     ClipLength = n => bank.Contains(n) ? bank.LengthSeconds(n) : 0f,
-    Input = new RaylibInput(),
+    Input = options.Instrument.DragSweep ? new SweepInput() : new RaylibInput(),
     Log = log,
     ReadScenesInBackground = true,
     ConfigureLoader = GameSetup.ConfigureLoader,
@@ -140,6 +140,7 @@ Action draw = () =>
 };
 var firstFrame = true;
 var shotTaken = false;
+var cursor = new PointerCursor();
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
     var dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
@@ -147,6 +148,7 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     designer.BeforeFrame();
     Raylib.BeginDrawing();
     runtime.Frame(dt, draw);
+    cursor.Update(runtime);
     audio.Update();
     if (options.Screenshot is { } shot && !shotTaken && runtime.Time.RealNow >= options.ScreenshotAfter)
     {

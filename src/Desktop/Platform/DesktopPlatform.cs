@@ -18,8 +18,9 @@ public sealed class DesktopPlatform : IPlatform
         windowedHeight = height;
     }
 
-    public int ScreenWidth => Raylib.GetScreenWidth();
-    public int ScreenHeight => Raylib.GetScreenHeight();
+    // The game's screen is the letterboxed picture, not the whole window.
+    public int ScreenWidth => GameWindow.Picture.Width;
+    public int ScreenHeight => GameWindow.Picture.Height;
     public bool IsDesktop => true;
     public bool QuitRequested { get; private set; }
 

@@ -16,7 +16,8 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
-        frame.Pointer = Raylib.GetMousePosition();
+        // Pointer positions are points of the letterboxed picture, as the engine lays it out.
+        frame.Pointer = GameWindow.Picture.ToPicture(Raylib.GetMousePosition());
         var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
         for (var b = 0; b < 3; b++)
         {

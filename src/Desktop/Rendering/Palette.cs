@@ -10,6 +10,9 @@ internal static class Palette
     /// <summary>Behind the world when the scene has no camera.</summary>
     public static readonly Color Void = Color.Black;
 
+    /// <summary>The bars beside or above the picture when the window has another shape.</summary>
+    public static readonly Color Bars = Color.Black;
+
     public static readonly Color ToggleBox = new(250, 240, 215, 235);
     public static readonly Color ToggleEdge = new(90, 55, 25, 255);
     public static readonly Color ToggleTick = new(40, 120, 50, 255);

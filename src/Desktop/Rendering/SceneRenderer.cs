@@ -28,14 +28,41 @@ public sealed class SceneRenderer
         this.fonts = fonts;
     }
 
+    /// <summary>The smallest text drawn, in window pixels.</summary>
+    public const float MinTextPixels = 11f;
+
+    // The picture's size this frame; every layout below is in its pixels.
+    private int width;
+    private int height;
+
+    /// <summary>Draws the frame into the letterboxed picture: bars outside it, and the world and the
+    /// interface inside, moved and clipped together so neither strays onto the bars.</summary>
     public void Draw()
     {
+        var box = GameWindow.Picture;
+        width = box.Width;
+        height = box.Height;
         var cam = runtime.MainCamera;
-        Raylib.ClearBackground(cam is null ? Palette.Void : ToColor(cam.backgroundColor));
+        var background = cam is null ? Palette.Void : ToColor(cam.backgroundColor);
+        // A 16:9 window is the picture itself: no bars, so no clipping, moving or second fill.
+        var bars = box.X != 0 || box.Y != 0 || box.Width != Raylib.GetScreenWidth() || box.Height != Raylib.GetScreenHeight();
+        Raylib.ClearBackground(bars ? Palette.Bars : background);
+        if (bars)
+        {
+            Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(box.X, box.Y, 0);
+            Raylib.DrawRectangle(0, 0, width, height, background);
+        }
         if (cam is not null)
             DrawWorld(cam);
         DrawCanvases();
         DrawGui();
+        if (bars)
+        {
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
+        }
     }
 
     // ---- World ----
@@ -53,6 +80,9 @@ public sealed class SceneRenderer
             var tl = cam.WorldToScreenPoint(new Vector3(b.X, b.Bottom, 0));
             var br = cam.WorldToScreenPoint(new Vector3(b.Right, b.Y, 0));
             var dest = new Rectangle(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+            // Most of a location lies outside the view while the player looks at one part of it.
+            if (OutsidePicture(dest))
+                continue;
             var tex = textures.Get(s.sprite);
             var scale = s.GameObject.Transform.LossyScale;
             var rotation = -s.GameObject.Transform.EulerAngles.Z;
@@ -82,7 +112,7 @@ public sealed class SceneRenderer
     private void DrawSparks(Camera cam, ParticleSystem p)
     {
         var centre = cam.WorldToScreenPoint(p.GameObject.Transform.Position);
-        var pxPerUnit = Raylib.GetScreenHeight() / (cam.orthographicSize * 2f);
+        var pxPerUnit = height / (cam.orthographicSize * 2f);
         var t = p.Elapsed;
         for (var i = 0; i < 12; i++)
         {
@@ -102,7 +132,7 @@ public sealed class SceneRenderer
             if (cv.IsLive)
                 canvases.Add(cv);
         canvases.Sort((a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : CompareOrder(a, b));
-        var (scale, _, _) = Canvas.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (scale, _, _) = Canvas.Layout(width, height);
         // Indexed loops: going through the read-only lists as interfaces would allocate an
         // enumerator for every element drawn, every frame.
         foreach (var cv in canvases)
@@ -119,7 +149,7 @@ public sealed class SceneRenderer
             return;
         if (o.Rect is not null)
         {
-            var r = Canvas.ToScreen(o.CanvasRect, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var r = Canvas.ToScreen(o.CanvasRect, width, height);
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
             var button = o.GetComponent<Button>();
             var components = o.Components;
@@ -230,7 +260,8 @@ public sealed class SceneRenderer
         if (string.IsNullOrEmpty(txt.text))
             return;
         var font = txt.bold ? fonts.Bold : fonts.Regular;
-        var size = MathF.Max(6f, txt.fontSize * scale);
+        // Below this a label stops being readable; at the smallest windows it may fill its panel.
+        var size = MathF.Max(MinTextPixels, txt.fontSize * scale);
         var spacing = size / 40f;
         var layout = Layout(txt, font, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
         var lineHeight = size * 1.2f;
@@ -391,6 +422,15 @@ public sealed class SceneRenderer
     // ---- Helpers ----
 
     private static int CompareOrder(Component a, Component b) => a.Order.CompareTo(b.Order);
+
+    /// <summary>Wholly outside the picture, with room for a turned sprite's corners.</summary>
+    private bool OutsidePicture(Rectangle r)
+    {
+        var reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f;
+        var cx = r.X + r.Width / 2f;
+        var cy = r.Y + r.Height / 2f;
+        return cx + reach < 0 || cy + reach < 0 || cx - reach > width || cy - reach > height;
+    }
 
     private static Rectangle Fit(Rectangle r, float aspect)
     {

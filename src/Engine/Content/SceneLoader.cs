@@ -179,6 +179,7 @@ public sealed class SceneLoader
         public List<(ObjectData Owner, string Field, Type Expected, string Path)> PendingRefs { get; } = new();
         public List<(ObjectData Owner, string Field, string Target, string TypeName, string Method, Action<CallData> Done)> PendingCalls { get; } = new();
         public List<ContentException> Faults { get; } = new();
+        public List<(string File, ObjectData Owner, string Field, string Path, Action<RectF> Done)> PendingPictureRects { get; } = new();
     }
 
     private ObjectData ReadObject(Context ctx, JsonElement e, string? parentPath, List<ObjectData> siblings)
@@ -355,9 +356,21 @@ public sealed class SceneLoader
             }
             var f = ComponentRegistry.Field(type, p.Name);
             if (f is null)
+            {
                 ctx.Faults.Add(new ContentException(ctx.File, path, fieldLabel, $"{typeName} has no field named '{p.Name}' (field names are exact and case-sensitive)"));
-            else
-                Guard(ctx, () => data.Fields.Add(ReadField(ctx, obj, fieldLabel, f, value)));
+                continue;
+            }
+            if (f.FieldType == typeof(RectF) && value.ValueKind == JsonValueKind.String)
+            {
+                // A rectangle may name an object instead: the world rectangle its picture covers, so
+                // an area that must match a picture follows the picture when it is resized.
+                var index = data.Fields.Count;
+                data.Fields.Add(null!);
+                ctx.PendingPictureRects.Add((ctx.File, obj, fieldLabel, value.GetString()!,
+                    r => data.Fields[index] = new FieldData { Field = f, Kind = FieldKind.Value, Value = r }));
+                continue;
+            }
+            Guard(ctx, () => data.Fields.Add(ReadField(ctx, obj, fieldLabel, f, value)));
         }
         return data;
     }
@@ -442,6 +455,8 @@ public sealed class SceneLoader
         }
         foreach (var pending in ctx.PendingCalls)
             Guard(ctx, () => ResolveCall(ctx, pending));
+        foreach (var (file, owner, field, targetPath, done) in ctx.PendingPictureRects)
+            Guard(ctx, () => done(PictureRect(ctx, file, owner, field, targetPath)));
     }
 
     private static void ResolveCall(Context ctx, (ObjectData Owner, string Field, string Target, string TypeName, string Method, Action<CallData> Done) pending)
@@ -457,6 +472,29 @@ public sealed class SceneLoader
                 throw new ContentException(ctx.File, owner.Path, field, $"{typeName} has no public operation {methodName}() without arguments");
             done(new CallData(targetPath, comp.Type, method));
         }
+    }
+
+    /// <summary>The world rectangle of an object's picture: its sprite's size around its position,
+    /// with the positions and scales of its parents applied.</summary>
+    private static RectF PictureRect(Context ctx, string file, ObjectData owner, string field, string path)
+    {
+        if (!ctx.ByPath.TryGetValue(path, out var target))
+            throw new ContentException(file, owner.Path, field, $"names '{path}', which is no object of this scene (give [x, y, width, height] or the path of an object with a picture)");
+        var sprite = target.Components.FirstOrDefault(c => c.Type == typeof(SpriteRenderer))
+            ?? throw new ContentException(file, owner.Path, field, $"names '{path}', which has no world picture (\"sprite\") to take the rectangle from");
+        var size = sprite.Fields.FirstOrDefault(x => x.Field.Name == nameof(SpriteRenderer.size))?.Value is Vector2 s ? s : Vector2.One;
+        var position = Vector3.Zero;
+        var scale = Vector3.One;
+        var parts = path.Split('/');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var o = ctx.ByPath[string.Join('/', parts, 0, i + 1)];
+            position += o.Position * scale;
+            scale *= o.Scale;
+        }
+        var w = size.X * MathF.Abs(scale.X);
+        var h = size.Y * MathF.Abs(scale.Y);
+        return new RectF(position.X - w / 2f, position.Y - h / 2f, w, h);
     }
 
     // ---- Values ----

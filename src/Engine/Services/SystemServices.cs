@@ -20,7 +20,8 @@ public sealed class HeadlessPlatform : IPlatform
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public DisplayMode DisplayMode { get; set; } = DisplayMode.Windowed;
-    public bool IsDesktop => true;
+    /// <summary>A test may play the game as on a phone.</summary>
+    public bool IsDesktop { get; set; } = true;
     public bool QuitRequested { get; private set; }
     public List<Uri> OpenedAddresses { get; } = new();
     public void Quit() => QuitRequested = true;

@@ -14,6 +14,12 @@ public sealed class PointerDispatcher
     private GameObject? hovered;
     private GameObject? pressed;
     private Vector2 lastDragPosition;
+    private Vector2 pressPosition;
+    private bool movedSincePress;
+
+    /// <summary>How far, in pixels of a 1080-pixel-high picture, the pointer may wander between
+    /// press and release for a world object to count it as a click rather than a drag.</summary>
+    public const float ClickSlop = 12f;
 
     private readonly bool rethrow;
 
@@ -24,6 +30,14 @@ public sealed class PointerDispatcher
     }
 
     public GameObject? Hovered => hovered;
+
+    /// <summary>The primary button is held and went down over an interface element (or an
+    /// immediate-mode window), so the press belongs to the interface, not to the world under it.</summary>
+    public bool PressIsOnInterface { get; private set; }
+
+    /// <summary>The primary button is held after a press on the world that has travelled: the
+    /// player is dragging the view, and its release will be no click.</summary>
+    public bool IsDragging => runtime.Input.GetMouseButton(0) && movedSincePress && !PressIsOnInterface;
 
     internal void Dispatch()
     {
@@ -50,8 +64,11 @@ public sealed class PointerDispatcher
 
         if (input.GetMouseButtonDown(0))
         {
+            PressIsOnInterface = pressHit?.Rect is not null && pressHit.GetComponentInParent<Canvas>() is not null || OverGuiWindow(p);
             pressed = pressHit;
             lastDragPosition = p;
+            pressPosition = p;
+            movedSincePress = false;
             if (pressHit is not null)
                 Send<IPointerDownHandler>(pressHit, e, static (h, ev) => h.OnPointerDown(ev));
         }
@@ -62,6 +79,11 @@ public sealed class PointerDispatcher
                 Send<IPointerDragHandler>(pressed, e, static (h, ev) => h.OnPointerDrag(ev));
         }
 
+        if ((input.GetMouseButton(0) || input.GetMouseButtonUp(0)) && Vector2.Distance(p, pressPosition) > ClickSlop * MathF.Max(1, runtime.Screen.Height) / 1080f)
+            movedSincePress = true;
+        if (!input.GetMouseButton(0) && !input.GetMouseButtonDown(0))
+            PressIsOnInterface = false;
+
         if (input.GetMouseButtonUp(0))
         {
             var was = pressed;
@@ -69,9 +91,13 @@ public sealed class PointerDispatcher
             if (was is not null && !was.IsDestroyed)
             {
                 Send<IPointerUpHandler>(was, e, static (h, ev) => h.OnPointerUp(ev));
-                // A click is a press and a release over the same receiver.
+                // A click is a press and a release over the same receiver. On the world, a press
+                // that travelled is the player dragging the view: the point under the pointer
+                // stays the same while the view slides, and ending a look-around must not walk
+                // through a passage or pick a being.
                 var downTarget = Receiver<IPointerClickHandler>(was);
-                if (downTarget is not null && pressHit is not null && Receiver<IPointerClickHandler>(pressHit) == downTarget)
+                var dragged = movedSincePress && was.Rect is null;
+                if (downTarget is not null && pressHit is not null && !dragged && Receiver<IPointerClickHandler>(pressHit) == downTarget)
                     Send<IPointerClickHandler>(was, e, static (h, ev) => h.OnPointerClick(ev));
             }
         }
@@ -104,10 +130,8 @@ public sealed class PointerDispatcher
     private GameObject? HitTest(Vector2 screen, bool skipSeeThrough)
     {
         // An immediate-mode window drawn last frame lies over everything and keeps the pointer.
-        var commands = runtime.Gui.Commands;
-        for (var i = 0; i < commands.Count; i++)
-            if (commands[i].Kind == GuiCommandKind.Window && commands[i].Rect.Contains(screen.X, screen.Y))
-                return null;
+        if (OverGuiWindow(screen))
+            return null;
         var (w, h) = runtime.Screen;
         GameObject? best = null;
         var bestSort = int.MinValue;
@@ -154,6 +178,15 @@ public sealed class PointerDispatcher
             }
         }
         return best;
+    }
+
+    private bool OverGuiWindow(Vector2 screen)
+    {
+        var commands = runtime.Gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
+            if (commands[i].Kind == GuiCommandKind.Window && commands[i].Rect.Contains(screen.X, screen.Y))
+                return true;
+        return false;
     }
 
     /// <summary>The object that takes an event: the hit object or its nearest parent with a live handler.</summary>

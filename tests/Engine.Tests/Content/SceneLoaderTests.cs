@@ -35,6 +35,9 @@ public class SceneLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "button": 1 }""", "A", "button", "expected true (clickable)")]
     [InlineData("""{ "name": "A", "clickArea": [1] }""", "A", "clickArea", "expected [x, y]")]
     [InlineData("""{ "name": "A", "size": [1, 1] }""", "A", "size", "belongs with \"sprite\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": "Fundo" } ] }""", "A", "Fields.area", "names 'Fundo', which is no object")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": "A" } ] }""", "A", "Fields.area", "has no world picture")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": [1, 2, 3] } ] }""", "A", "Fields.area", "expected [x, y, width, height]")]
     public void FaultyFileFailsNamingTheFileTheObjectAndTheField(string objects, string path, string field, string problem)
     {
         fx.Scene("ruim", objects);

@@ -55,6 +55,51 @@ public class PointerTests : IDisposable
         Assert.Equal(1, host.Get<Fields>("Canvas/Desligado").Pings);
     }
 
+    [Theory]
+    // A wobble of a few pixels is still a click; a press that travelled and came back is a drag.
+    [InlineData(4, 1)]
+    [InlineData(200, 0)]
+    public void APressOnTheWorldThatTravelsIsADragNotAClick(float away, int pings)
+    {
+        var at = host.ScreenPointOf(host.Find("Ser"));
+        host.PressAt(at);
+        host.MovePointer(at + new System.Numerics.Vector2(away, 0));
+        host.Step();
+        host.MovePointer(at);
+        host.Step();
+        host.ReleasePointer();
+        host.Step();
+        Assert.Equal(pings, host.Get<Fields>("Ser").Pings);
+    }
+
+    [Fact]
+    public void AButtonStillTakesAClickWhenThePointerWanderedInsideIt()
+    {
+        var r = Canvas.ToScreen(host.Find("Canvas/Desligado").CanvasRect, host.Runtime.Screen.Width, host.Runtime.Screen.Height);
+        host.Get<Button>("Canvas/Desligado").interactable = true;
+        host.PressAt(new System.Numerics.Vector2(r.X + 5, r.Y + 5));
+        host.MovePointer(new System.Numerics.Vector2(r.Right - 5, r.Bottom - 5));
+        host.Step();
+        host.ReleasePointer();
+        host.Step();
+        Assert.Equal(1, host.Get<Fields>("Canvas/Desligado").Pings);
+    }
+
+    [Fact]
+    public void APressKnowsWhetherItLandedOnTheInterfaceUntilItIsReleased()
+    {
+        host.PressAt(host.ScreenPointOf(host.Find("Canvas/Baixo")));
+        // Moving off the element keeps the press the interface's.
+        host.MovePointer(host.ScreenPointOf(host.Find("Ser")));
+        host.Step();
+        Assert.True(host.Runtime.Pointer.PressIsOnInterface);
+        host.ReleasePointer();
+        host.Step();
+        Assert.False(host.Runtime.Pointer.PressIsOnInterface);
+        host.PressAt(host.ScreenPointOf(host.Find("Ser")));
+        Assert.False(host.Runtime.Pointer.PressIsOnInterface);
+    }
+
     [Fact]
     public void PressHereAndReleaseElsewhereIsNoClick()
     {

@@ -106,6 +106,7 @@ public sealed class Fields : Component
     public GameObject? other;
     public Encantados.Engine.Ui.Text? label;
     public GameObject[] many = Array.Empty<GameObject>();
+    public RectF area;
     public void Ping() => Pings++;
     public int Pings;
 }

@@ -75,29 +75,13 @@ public sealed class LocationPlay
 
     public void Find(string name) => Find(AllBeings.Single(b => b.Name == name));
 
-    /// <summary>Moves the view until a click at the object's centre reaches it, and not the
-    /// interface or anything drawn over it, then clicks there. The view moves by the camera arrows
-    /// where the scene has them, else by dragging the picture.</summary>
+    /// <summary>Drags the picture until a click at the object's centre reaches it, and not the
+    /// interface or anything drawn over it, then clicks there.</summary>
     public void ClickInView(GameObject o, GameObject receiver)
     {
-        var arrows = Host.Runtime.Find("Setas")?.GetComponent<Game.camera.setasCamera>();
-        var seen = new HashSet<(int, int)>();
         for (var moves = 0; moves < 16 && !Reaches(o, receiver); moves++)
-        {
-            var view = Host.Runtime.MainCamera!.ViewRect;
-            seen.Add(((int)MathF.Round(view.CentreX * 10), (int)MathF.Round(view.CentreY * 10)));
-            if (arrows is null)
-            {
-                if (!DragToward(CentreOf(o), moves))
-                    break;
-                continue;
-            }
-            var arrow = ArrowToward(CentreOf(o)) ?? SideStep(CentreOf(o), seen);
-            if (arrow is null)
+            if (!DragToward(CentreOf(o), moves))
                 break;
-            Host.Click("Setas/" + arrow);
-            Host.StepSeconds(0.6f);
-        }
         Assert.True(Reaches(o, receiver),
             $"{o.Path}: a click on it reaches {Host.Runtime.Pointer.PressTarget(Host.ScreenPointOf(o))?.Path ?? "nothing"} at every view the camera reaches");
         Host.Click(o.Path);
@@ -127,24 +111,6 @@ public sealed class LocationPlay
         return MathF.Abs(after.CentreX - before.CentreX) > 0.01f || MathF.Abs(after.CentreY - before.CentreY) > 0.01f || attempt < 4;
     }
 
-    /// <summary>When the point is in view but covered, an arrow that keeps it in view and leads to
-    /// a view not tried yet.</summary>
-    private string? SideStep(Vector2 target, HashSet<(int, int)> seen)
-    {
-        var s = Host.Get<Game.camera.setasCamera>("Setas");
-        var view = Host.Runtime.MainCamera!.ViewRect;
-        foreach (var (arrow, dx, dy) in new[] { ("Cima", 0f, 1f), ("Baixo", 0f, -1f), ("Esquerda", -1f, 0f), ("Direita", 1f, 0f) })
-        {
-            var cx = Math.Clamp(view.CentreX + dx * s.passo, s.limite.X + view.Width / 2, s.limite.Right - view.Width / 2);
-            var cy = Math.Clamp(view.CentreY + dy * s.passo, s.limite.Y + view.Height / 2, s.limite.Bottom - view.Height / 2);
-            if (seen.Contains(((int)MathF.Round(cx * 10), (int)MathF.Round(cy * 10))))
-                continue;
-            if (MathF.Abs(target.X - cx) < view.Width / 2 - 0.3f && MathF.Abs(target.Y - cy) < view.Height / 2 - 0.3f)
-                return arrow;
-        }
-        return null;
-    }
-
     private bool Reaches(GameObject o, GameObject receiver)
     {
         var cam = Host.Runtime.MainCamera!;
@@ -154,22 +120,6 @@ public sealed class LocationPlay
             return false;
         var hit = Host.Runtime.Pointer.PressTarget(Host.ScreenPointOf(o));
         return hit is not null && (IsUnder(hit, o) || IsUnder(hit, receiver));
-    }
-
-    /// <summary>The arrow that brings the point nearer the middle of the view, or null when the
-    /// view is as near as the picture lets it go.</summary>
-    private string? ArrowToward(Vector2 target)
-    {
-        var cam = Host.Runtime.MainCamera!;
-        var view = cam.ViewRect;
-        var limite = Host.Get<Game.camera.setasCamera>("Setas").limite;
-        var dx = target.X - view.CentreX;
-        var dy = target.Y - view.CentreY;
-        if (MathF.Abs(dx) > 1.5f && (dx > 0 ? view.Right < limite.Right - 0.01f : view.X > limite.X + 0.01f))
-            return dx > 0 ? "Direita" : "Esquerda";
-        if (MathF.Abs(dy) > 1f && (dy > 0 ? view.Bottom < limite.Bottom - 0.01f : view.Y > limite.Y + 0.01f))
-            return dy > 0 ? "Cima" : "Baixo";
-        return null;
     }
 
     private static Vector2 CentreOf(GameObject o)

@@ -8,7 +8,7 @@ using Encantados.Game.Tests.support;
 
 namespace Encantados.Game.Tests.beings;
 
-/// <summary>The real town, played as a player would: the arrows bring a being into view, then a
+/// <summary>The real town, played as a player would: a drag brings a being into view, then a
 /// click through real hit testing finds it.</summary>
 public sealed class Town
 {
@@ -38,29 +38,9 @@ public sealed class Town
 
     public int Played(string clip) => Host.Runtime.Audio.Played.Count(c => c == clip);
 
-    /// <summary>Presses the arrow buttons until the point is well inside the view, or the view can
-    /// go no further that way.</summary>
-    public void BringIntoView(GameObject o)
-    {
-        var target = CentreOf(o);
-        for (var presses = 0; presses < 20; presses++)
-        {
-            var cam = Host.Runtime.MainCamera!;
-            var view = cam.ViewRect;
-            var arrow =
-                target.X > view.CentreX + 2.5f && view.Right < 15.99f ? "Direita" :
-                target.X < view.CentreX - 2.5f && view.X > -15.99f ? "Esquerda" :
-                target.Y > view.CentreY + 1.5f && view.Bottom < 8.99f ? "Cima" :
-                target.Y < view.CentreY - 1.5f && view.Y > -8.99f ? "Baixo" : null;
-            if (arrow is null)
-                break;
-            Host.Click("Setas/" + arrow);
-            Host.StepSeconds(0.6f);
-        }
-        var shown = Host.Runtime.MainCamera!.ViewRect;
-        Assert.True(target.X > shown.X && target.X < shown.Right && target.Y > shown.Y && target.Y < shown.Bottom,
-            $"{o.Path} cannot be brought into view");
-    }
+    /// <summary>Drags the view until the object is well inside it.</summary>
+    public void BringIntoView(GameObject o) =>
+        Assert.True(CameraDrag.BringIntoView(Host, CentreOf(o), 0.6f), $"{o.Path} cannot be brought into view");
 
     /// <summary>Finds a visible being, or reveals an invisible one with its control and finds it.</summary>
     public void Find(GameObject being)

@@ -161,20 +161,18 @@ public class UpriverContentTests
         }
     }
 
-    /// <summary>Every camera position the player can reach: with the arrows, each press moving it
-    /// by their step and the view kept inside their limits, as the arrows do; without them, every
-    /// view inside the picture, a unit apart.</summary>
+    /// <summary>Every camera position the player can reach by dragging: every view inside the
+    /// picture, a unit apart.</summary>
     private static List<Vector2> ReachableViews(HeadlessHost host)
     {
-        var arrows = host.Runtime.AllComponents.OfType<setasCamera>().SingleOrDefault();
         var cam = host.Runtime.MainCamera!;
         var view = cam.ViewRect;
         var (halfW, halfH) = (view.Width / 2, view.Height / 2);
-        var lim = arrows?.limite ?? host.Get<SpriteRenderer>("Fundo").Bounds;
+        var lim = host.Get<SpriteRenderer>("Fundo").Bounds;
         Vector2 Clamp(Vector2 p) => new(
             Math.Clamp(p.X, lim.X + halfW, lim.Right - halfW),
             Math.Clamp(p.Y, lim.Y + halfH, lim.Bottom - halfH));
-        var step = arrows?.passo ?? 1f;
+        const float step = 1f;
         var start = Clamp(new Vector2(cam.GameObject.Transform.Position.X, cam.GameObject.Transform.Position.Y));
         var seen = new List<Vector2> { start };
         var queue = new Queue<Vector2>(seen);
