@@ -15,6 +15,10 @@ public sealed class primeiroLoad : Component
         // Only the marker is consulted: a store without it is cleared, whatever else it holds.
         if (Store.HasKey(Keys.BD))
             return;
+        // A store that holds progress but lost its marker is cleared as the first run asks, but a
+        // copy of its file is kept first: nothing a player earned is lost without a trace.
+        if (Store.Keys.Any(k => k != Keys.preparado))
+            Store.CopyAside("sem-BD");
         Store.DeleteAll();
         foreach (var (key, value) in FirstRunDefaults.Writes)
             ResetEntry.Put(Store, key, value);
