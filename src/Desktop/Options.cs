@@ -30,7 +30,7 @@ public sealed class Options
           --check            read and check every scene in content/ and exit; one line per fault
           --content DIR      use another content folder
           --size WxH         window size in pixels (default 1280x720)
-          --windowed         open in a window even if full screen was chosen before
+          --windowed         open in a window even if full screen is chosen in the settings
           --watch            reload the scene in play when a file of the content folder changes
                              (F5 reloads it by hand)
           --overlay          start with the designer overlay shown (F3 shows and hides it)

@@ -83,8 +83,7 @@ if (GameSetup.PrepareDirectStart(store, scene))
     log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
 var bank = SoundBank.Empty;
 var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write);
-var windowMemory = WindowMemory.Load(dataDir);
-var platform = new DesktopPlatform(log.Write, options.Width, options.Height, windowMemory);
+var platform = new DesktopPlatform(log.Write, options.Width, options.Height);
 var runtime = new Runtime(new RuntimeOptions
 {
     ContentDir = contentDir,
@@ -111,7 +110,9 @@ var startArt = Task.Run(() =>
 
 GameWindow.Open(options.Width, options.Height, frameReport is null ? 60 : 0);
 
-if (windowMemory.FullScreen && !options.Windowed && options.Screenshot is null)
+// Full screen is one setting, the store's: the settings toggle switches it while the game runs,
+// and here it is applied at launch. A screenshot always keeps the asked-for window size.
+if (LaunchDisplay.StartsFullScreen(store, options))
     platform.DisplayMode = DisplayMode.FullScreen;
 var fonts = new FontSet(log.Write);
 bank = bankTask.Result;

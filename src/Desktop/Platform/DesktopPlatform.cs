@@ -11,12 +11,9 @@ public sealed class DesktopPlatform : IPlatform
     private int windowedWidth;
     private int windowedHeight;
 
-    private readonly WindowMemory? memory;
-
-    public DesktopPlatform(Action<string> log, int width, int height, WindowMemory? memory = null)
+    public DesktopPlatform(Action<string> log, int width, int height)
     {
         this.log = log;
-        this.memory = memory;
         windowedWidth = width;
         windowedHeight = height;
     }
@@ -46,7 +43,6 @@ public sealed class DesktopPlatform : IPlatform
                 Raylib.ToggleFullscreen();
                 Raylib.SetWindowSize(windowedWidth, windowedHeight);
             }
-            memory?.Remember(value == DisplayMode.FullScreen);
         }
     }
 

@@ -17,11 +17,20 @@ internal static class Palette
     /// <summary>How much of a text's own alpha its drop shadow keeps.</summary>
     public const float TextShadowAlpha = 0.45f;
 
-    public static readonly Color GuiWindow = new(28, 36, 34, 235);
-    public static readonly Color GuiWindowEdge = new(214, 170, 90, 255);
-    public static readonly Color GuiButton = new(112, 72, 36, 255);
-    public static readonly Color GuiButtonHovered = new(150, 98, 48, 255);
-    public static readonly Color GuiButtonEdge = new(230, 190, 120, 255);
+    // The immediate-mode windows (the location's quit window): a wooden frame round parchment,
+    // the title on a green band.
+    public static readonly Color GuiWindowShadow = new(0, 0, 0, 90);
+    public static readonly Color GuiWindowEdge = new(58, 32, 12, 255);
+    public static readonly Color GuiWindowFrame = new(150, 98, 50, 255);
+    public static readonly Color GuiParchment = new(246, 232, 198, 255);
+    public static readonly Color GuiParchmentEdge = new(200, 150, 60, 255);
+    public static readonly Color GuiTitleBand = new(44, 94, 66, 255);
+    public static readonly Color GuiInk = new(82, 48, 20, 255);
+    public static readonly Color GuiLightInk = new(255, 245, 220, 255);
+    public static readonly Color GuiButtonShadow = new(0, 0, 0, 70);
+    public static readonly Color GuiButton = new(150, 96, 48, 255);
+    public static readonly Color GuiButtonHovered = new(176, 116, 58, 255);
+    public static readonly Color GuiButtonEdge = new(70, 40, 18, 255);
     public static readonly Color GuiText = new(245, 235, 210, 255);
 
     // The designer overlay: strong, unlike the game's own colours, so it is never taken for art.

@@ -298,6 +298,8 @@ public sealed class SceneRenderer
     private void DrawGui()
     {
         var commands = runtime.Gui.Commands;
+        // The window a label or button belongs to: text is fitted inside it, never past its edge.
+        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
@@ -305,28 +307,70 @@ public sealed class SceneRenderer
             switch (cmd.Kind)
             {
                 case GuiCommandKind.Window:
-                    Raylib.DrawRectangleRounded(r, 0.06f, 8, Palette.GuiWindow);
-                    Raylib.DrawRectangleRoundedLinesEx(r, 0.06f, 8, 2, Palette.GuiWindowEdge);
-                    GuiText(cmd.Text, new Rectangle(r.X, r.Y + 2, r.Width, Gui.TitleHeight), 15, true);
+                    window = r;
+                    DrawGuiWindow(r, cmd.Text);
                     break;
                 case GuiCommandKind.Label:
-                    GuiText(cmd.Text, r, 14, false);
+                    var inside = Inside(r, window);
+                    GuiText(cmd.Text, inside, 15, true, Palette.GuiInk, fonts.Regular);
                     break;
                 case GuiCommandKind.Button:
-                    Raylib.DrawRectangleRounded(r, 0.3f, 6, cmd.Hovered ? Palette.GuiButtonHovered : Palette.GuiButton);
-                    Raylib.DrawRectangleRoundedLinesEx(r, 0.3f, 6, 1, Palette.GuiButtonEdge);
-                    GuiText(cmd.Text, r, 14, true);
+                    var b = Inside(r, window);
+                    Raylib.DrawRectangleRounded(b with { Y = b.Y + 2 }, 0.4f, 6, Palette.GuiButtonShadow);
+                    Raylib.DrawRectangleRounded(b, 0.4f, 6, cmd.Hovered ? Palette.GuiButtonHovered : Palette.GuiButton);
+                    Raylib.DrawRectangleRoundedLinesEx(b, 0.4f, 6, 1.5f, Palette.GuiButtonEdge);
+                    GuiText(cmd.Text, b, 14, true, Palette.GuiLightInk, fonts.Bold);
                     break;
             }
         }
     }
 
-    private void GuiText(string text, Rectangle r, float size, bool centre)
+    /// <summary>The game's own panel: a wooden frame round parchment, the title on a green band.</summary>
+    private void DrawGuiWindow(Rectangle r, string title)
+    {
+        Raylib.DrawRectangleRounded(r with { X = r.X + 4, Y = r.Y + 6 }, 0.08f, 8, Palette.GuiWindowShadow);
+        Raylib.DrawRectangleRounded(r, 0.08f, 8, Palette.GuiWindowEdge);
+        var frame = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
+        Raylib.DrawRectangleRounded(frame, 0.07f, 8, Palette.GuiWindowFrame);
+        var paper = new Rectangle(r.X + 9, r.Y + 9, r.Width - 18, r.Height - 18);
+        Raylib.DrawRectangleRounded(paper, 0.05f, 8, Palette.GuiParchment);
+        Raylib.DrawRectangleRoundedLinesEx(paper, 0.05f, 8, 1.5f, Palette.GuiParchmentEdge);
+        var band = new Rectangle(r.X + 14, r.Y - 6, r.Width - 28, Gui.TitleHeight + 8);
+        Raylib.DrawRectangleRounded(band, 0.3f, 6, Palette.GuiTitleBand);
+        Raylib.DrawRectangleRoundedLinesEx(band, 0.3f, 6, 1.5f, Palette.GuiWindowEdge);
+        GuiText(title, band, 15, true, Palette.GuiLightInk, fonts.Bold);
+        // The open door of the quit button, in the middle of the parchment, when the scene has it.
+        if (textures.Get(QuitPicture) is { } door)
+        {
+            var side = MathF.Min(96f, r.Width - 40);
+            DrawTexture(door, new Rectangle(r.X + (r.Width - side) / 2f, r.Y + 60, side, side), Color.White, 0, false, false);
+        }
+    }
+
+    private const string QuitPicture = "art/ui/icone_sair.svg";
+
+    /// <summary>The part of a rectangle inside its window's parchment, so nothing is drawn on the frame.</summary>
+    private static Rectangle Inside(Rectangle r, Rectangle window)
+    {
+        var left = MathF.Max(r.X, window.X + 10);
+        var right = MathF.Min(r.X + r.Width, window.X + window.Width - 10);
+        return r with { X = left, Width = MathF.Max(0, right - left) };
+    }
+
+    /// <summary>Draws one line, made smaller when it would not fit the rectangle's width.</summary>
+    private void GuiText(string text, Rectangle r, float size, bool centre, Color colour, Font font)
     {
         text = fonts.Drawable(text);
-        var w = Raylib.MeasureTextEx(fonts.Regular, text, size, 1).X;
+        var w = Raylib.MeasureTextEx(font, text, size, 1).X;
+        // A little room to spare: glyphs drawn at a fractional size come out slightly wider than measured.
+        var room = r.Width * 0.94f;
+        if (w > room && w > 0)
+        {
+            size = MathF.Max(8f, size * room / w);
+            w = Raylib.MeasureTextEx(font, text, size, 1).X;
+        }
         var x = centre ? r.X + (r.Width - w) / 2f : r.X;
-        Raylib.DrawTextEx(fonts.Regular, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, Palette.GuiText);
+        Raylib.DrawTextEx(font, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, colour);
     }
 
     // ---- Helpers ----

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
@@ -53,13 +52,20 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
     private int fase2Seen;
 
     // What the labels show, so a number is turned into text only when it changes.
-    private readonly Shown shownVisible = new();
-    private readonly Shown shownInvisible = new();
+    private readonly ShownNumber shownVisible = new();
+    private readonly ShownNumber shownInvisible = new();
+
+    // The designer's content of the working arrays, and the marca this journal last wrote. Only the
+    // journal and the resets write marca, so when the store holds another value a reset has run
+    // under this scene, and the old game's finds held in the arrays must not count in the new one.
+    private string[][] designed = [];
+    private int? lastMarca;
 
     protected override void OnCreate()
     {
         if (cenaAtual != Scenes.ActiveSceneName)
             cenaAtual = Scenes.ActiveSceneName;
+        designed = [rez, rezI, orla, orlaI, cid, cidI, mer, merI, ilha, ilhaI, tem, temI, bar, barI];
     }
 
     protected override void OnStart()
@@ -85,6 +91,8 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
 
     private void CountWholeGame()
     {
+        if (lastMarca is { } last && Store.GetInt(Keys.marca) != last)
+            RestartArrays();
         marcas = Refresh(ref rez, Keys.SeresVisiveis_Rezadeiras);
         marcas1 = Refresh(ref rezI, Keys.SeresInvisiveis_Rezadeiras);
         marcas2 = Refresh(ref orla, Keys.SeresVisiveis_Orla);
@@ -99,8 +107,17 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
         marcas11 = Refresh(ref temI, Keys.SeresInvisiveis_Templo);
         marcas12 = Refresh(ref bar, Keys.SeresVisiveis_Barco);
         marcas13 = Refresh(ref barI, Keys.SeresInvisiveis_Barco);
-        Store.SetInt(Keys.marca, marcas + marcas1 + marcas2 + marcas3 + marcas4 + marcas5 + marcas6 +
-            marcas7 + marcas8 + marcas9 + marcas10 + marcas11 + marcas12 + marcas13);
+        var total = marcas + marcas1 + marcas2 + marcas3 + marcas4 + marcas5 + marcas6 +
+            marcas7 + marcas8 + marcas9 + marcas10 + marcas11 + marcas12 + marcas13;
+        Store.SetInt(Keys.marca, total);
+        lastMarca = total;
+    }
+
+    /// <summary>Back to what the scene began with, as a freshly loaded scene would hold.</summary>
+    private void RestartArrays()
+    {
+        (rez, rezI, orla, orlaI, cid, cidI, mer) = (designed[0], designed[1], designed[2], designed[3], designed[4], designed[5], designed[6]);
+        (merI, ilha, ilhaI, tem, temI, bar, barI) = (designed[7], designed[8], designed[9], designed[10], designed[11], designed[12], designed[13]);
     }
 
     /// <summary>The working array takes the split list unless the list is empty; its entry count.</summary>
@@ -163,28 +180,5 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
         var image = GetComponent<Image>();
         if (image is not null)
             image.color = c;
-    }
-
-    /// <summary>A label and the number it shows; the text is rebuilt only when the number changes
-    /// (or someone else wrote the label), so steady play allocates nothing.</summary>
-    private sealed class Shown
-    {
-        private string? text;
-        private int value;
-
-        public void Put(GameObject? label, int number)
-        {
-            // More finds than a total (a total missing from an old or edited store) still reads as
-            // nothing left to find, never as a negative count.
-            number = Math.Max(0, number);
-            var t = label?.GetComponent<Text>();
-            if (t is null)
-                return;
-            if (text is not null && number == value && ReferenceEquals(t.text, text))
-                return;
-            value = number;
-            text = number.ToString(CultureInfo.InvariantCulture);
-            t.text = text;
-        }
     }
 }

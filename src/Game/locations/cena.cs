@@ -93,12 +93,13 @@ public sealed class cena : Component, IUpdateStep, IGuiStep
     {
         var w = windowRect.Width;
         Gui.Label(new RectF(5, 20, w, 20), WindowQuestion);
-        if (Gui.Button(new RectF(5, 50, w - 10, 20), QuitLabel))
+        // The buttons stand at the foot of the window, under the picture the window draws.
+        if (Gui.Button(new RectF(5, 224, w - 10, 24), QuitLabel))
         {
             show = false;
             Services.Quit();
         }
-        if (Gui.Button(new RectF(5, 80, w - 10, 20), StayLabel))
+        if (Gui.Button(new RectF(5, 256, w - 10, 24), StayLabel))
             show = false;
     }
 }

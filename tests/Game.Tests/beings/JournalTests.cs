@@ -53,6 +53,27 @@ public class JournalTests : IDisposable
         Assert.Equal(new[] { "Boto1" }, host.Get<conhaUI>("Canvas/Diario").rez);
     }
 
+    [Fact]
+    public void AResetUnderARunningJournalCountsOnlyWhatTheSceneBeganWith()
+    {
+        var store = NewGameStore.Create();
+        var host = Start(SceneNames.cidade, store, """, "rez": ["a", "b"]""");
+        store.SetString(Keys.SeresVisiveis_Cidade, "Ser1,Ser2");
+        store.SetString(Keys.SeresInvisiveis_Orla, "Boto3");
+        host.Step();
+        Assert.Equal(5, store.GetInt(Keys.marca));
+
+        ResetList.Write(store, ResetVariant.Full);
+        host.Step();
+
+        Assert.Equal(2, store.GetInt(Keys.marca));
+        var journal = host.Get<conhaUI>("Canvas/Diario");
+        Assert.Equal(new[] { "a", "b" }, journal.rez);
+        Assert.Empty(journal.cid);
+        Assert.Empty(journal.orlaI);
+        Assert.Equal(("35", "3"), Labels(host));
+    }
+
     [Theory]
     [InlineData(SceneNames.mercado, "a,b", "", "0", "0", true)]
     [InlineData(SceneNames.cidade, "a,b", "", "0", "1", false)]

@@ -1,0 +1,326 @@
+using Encantados.Engine.Hosting;
+using Encantados.Engine.Services;
+using Encantados.Engine.Store;
+using Encantados.Engine.Ui;
+using Encantados.Game.beings;
+using Encantados.Game.frontend;
+using Encantados.Game.locations;
+using Encantados.Game.progress;
+using Encantados.Game.Tests.beings;
+using Encantados.Game.Tests.support;
+
+namespace Encantados.Game.Tests.frontend;
+
+/// <summary>The in-game menu, its settings and Escape, played in real scenes through the pointer and the keyboard.</summary>
+public class MenuTests
+{
+    private const string Menu = "Menu/Painel";
+    private const string MenuButtons = "Menu/Painel/Quadro/";
+    private const string Settings = "Configuracoes/Tela";
+    private const string SettingsRows = "Configuracoes/Tela/Quadro/";
+    private const string Confirm = "ConfirmarReinicio";
+
+    private static HeadlessHost Location(string scene = SceneNames.mercado, PreferenceStore? store = null)
+    {
+        var host = TestGame.Start(scene, store ?? SceneFixture.StoredGame(scene));
+        host.Step();
+        return host;
+    }
+
+    private static HeadlessHost Title(PreferenceStore? store = null)
+    {
+        var host = TestGame.Start(SceneNames.telaInicial, store);
+        host.Step();
+        return host;
+    }
+
+    private static bool Shown(HeadlessHost host, string path) => host.Find(path).ActiveInHierarchy;
+
+    [Fact]
+    public void TheMenuButtonOpensTheMenuAndHoldsTheCameraUntilItIsClosed()
+    {
+        var host = Location();
+        Assert.False(Shown(host, Menu));
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+
+        host.Click("HUD/Menu");
+        Assert.True(Shown(host, Menu));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+
+        host.Click(MenuButtons + "Voltar");
+        Assert.False(Shown(host, Menu));
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+    }
+
+    [Fact]
+    public void TheSettingsOpenOverTheMenuAndCloseAgainWithoutTouchingTheCameraPause()
+    {
+        var host = Location();
+        host.Click("HUD/Menu");
+        Assert.False(Shown(host, Settings));
+
+        host.Click(MenuButtons + "Configuracoes");
+        Assert.True(Shown(host, Settings));
+        Assert.True(Shown(host, Menu));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+
+        host.Click(SettingsRows + "Fechar");
+        Assert.False(Shown(host, Settings));
+        Assert.True(Shown(host, Menu));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+    }
+
+    [Fact]
+    public void TheBarsSettingsButtonOpensTheSettingsInsideTheMenu()
+    {
+        var host = Location();
+        host.Click("HUD/Configuracoes");
+        Assert.True(Shown(host, Settings));
+        Assert.True(Shown(host, Menu));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+    }
+
+    [Fact]
+    public void EscapeOpensAndClosesTheMenuAndFirstClosesWhatIsShownOverIt()
+    {
+        var host = Location();
+        host.PressKey(teclaEscape.Key);
+        Assert.True(Shown(host, Menu));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+
+        host.Click(MenuButtons + "Configuracoes");
+        host.PressKey(teclaEscape.Key);
+        Assert.False(Shown(host, Settings));
+        Assert.True(Shown(host, Menu));
+
+        host.PressKey(teclaEscape.Key);
+        Assert.False(Shown(host, Menu));
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+    }
+
+    [Fact]
+    public void EscapeOnTheTitleAsksToQuitAndASecondEscapeTakesTheQuestionBack()
+    {
+        var host = Title(SceneFixture.StoredGame("orla"));
+        host.PressKey(teclaEscape.Key);
+        Assert.True(Shown(host, "PainelSair"));
+        host.PressKey(teclaEscape.Key);
+        Assert.False(Shown(host, "PainelSair"));
+        Assert.False(host.Platform.QuitRequested);
+
+        host.PressKey(teclaEscape.Key);
+        host.Click("PainelSair/Painel/Sair");
+        Assert.True(host.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void TheHighlightShowsWhileThePointerIsOverAMenuButtonWithItsSound()
+    {
+        var host = Location();
+        host.Click("HUD/Menu");
+        var arrow = host.Find(MenuButtons + "Mapa/Seta");
+        var hovers = host.Runtime.Audio.Played.Count(c => c == "hover");
+        Assert.False(arrow.ActiveSelf);
+
+        host.MovePointer(host.ScreenPointOf(host.Find(MenuButtons + "Mapa")));
+        host.Step();
+        Assert.True(arrow.ActiveSelf);
+        Assert.Equal(hovers + 1, host.Runtime.Audio.Played.Count(c => c == "hover"));
+
+        host.MovePointer(host.ScreenPointOf(host.Find(MenuButtons + "Sair")));
+        host.Step();
+        Assert.False(arrow.ActiveSelf);
+        Assert.True(host.Find(MenuButtons + "Sair/Seta").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMenusWayOutAsksInTheSameQuitWindowAsTheBar()
+    {
+        var host = Location();
+        host.Click("HUD/Menu");
+        host.Click(MenuButtons + "Sair");
+        Assert.False(Shown(host, Menu));
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+        Assert.True(host.Get<cena>("Controlador").show);
+        Assert.False(host.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void TheMenusMapButtonClosesTheMenuAndShowsTheMap()
+    {
+        var host = Location();
+        host.Click("HUD/Menu");
+        host.Click(MenuButtons + "Mapa");
+        Assert.False(Shown(host, Menu));
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+        Assert.True(Shown(host, "Mapa/Painel"));
+    }
+
+    [Fact]
+    public void TheFullScreenToggleSwitchesTheStoredSettingTheScreenAndItselfEachTime()
+    {
+        // The first run stores full screen as chosen.
+        var host = Title();
+        Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
+        host.Click("Canvas/Configuracoes");
+        var toggle = host.Get<Toggle>(SettingsRows + "TelaCheia");
+        Assert.True(toggle.isOn);
+
+        host.Click(SettingsRows + "TelaCheia");
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
+        Assert.False(toggle.isOn);
+
+        host.Click(SettingsRows + "TelaCheia");
+        Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(DisplayMode.FullScreen, host.Platform.DisplayMode);
+        Assert.True(toggle.isOn);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void TheFullScreenToggleTakesItsStateFromTheStoreWhenTheSceneStarts(int stored, bool on)
+    {
+        var store = SceneFixture.StoredGame("orla");
+        store.SetInt(Keys.fullscreen, stored);
+        var host = Location(SceneNames.orla, store);
+        Assert.Equal(on, host.Get<Toggle>(SettingsRows + "TelaCheia").isOn);
+        // Only the player's toggle switches the screen; starting a scene never does.
+        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
+        Assert.Equal(stored, host.Store.GetInt(Keys.fullscreen));
+    }
+
+    [Fact]
+    public void TheDisplayModeButtonSwitchesTheScreenAloneAndLeavesTheSetting()
+    {
+        var host = SceneFixture.StartWith("orla", """
+            [ { "name": "Tela", "components": [ { "type": "fullscreen" } ] },
+              { "name": "Canvas", "canvas": 0, "children": [
+                { "name": "Modo", "rect": [0, 0, 200, 100], "image": "", "button": true, "onClick": "Tela:fullscreen.Tela" } ] } ]
+            """);
+        host.Store.SetInt(Keys.fullscreen, 0);
+        host.Step();
+        host.Click("Canvas/Modo");
+        Assert.Equal(DisplayMode.FullScreen, host.Platform.DisplayMode);
+        host.Click("Canvas/Modo");
+        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
+    }
+
+    [Fact]
+    public void TheSettingsResetOnTheTitleAsksFirstThenBringsBackTheNewGameButton()
+    {
+        var store = SceneFixture.StoredGame("ilha");
+        store.SetInt(Keys.fullscreen, 0);
+        store.SetInt(Keys.eyeFound, 4);
+        var host = Title(store);
+        Assert.False(Shown(host, Settings));
+        Assert.True(Shown(host, "Canvas/Continuar"));
+
+        host.Click("Canvas/Configuracoes");
+        host.Click(SettingsRows + "Apagar");
+        Assert.True(Shown(host, Confirm));
+        host.Click(Confirm + "/Painel/Cancelar");
+        Assert.False(Shown(host, Confirm));
+        Assert.Equal("ilha", host.Store.GetString(Keys.Locate));
+
+        host.Click(SettingsRows + "Apagar");
+        host.Click(Confirm + "/Painel/Apagar");
+        Assert.False(Shown(host, Confirm));
+        Assert.False(Shown(host, Settings));
+        Assert.Equal("", host.Store.GetString(Keys.Locate));
+        Assert.True(Shown(host, "Canvas/NovoJogo"));
+        Assert.False(Shown(host, "Canvas/Continuar"));
+        Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
+        // The eyes are not part of a game: they carry over.
+        Assert.Equal(4, host.Store.GetInt(Keys.eyeFound));
+    }
+
+    [Fact]
+    public void AResetInTheTownForgetsTheOldFindsInTheJournalAndTheTotalAtOnce()
+    {
+        var store = NewGame();
+        var town = Town.Start(store);
+        town.Find(town.VisibleBeings.First());
+        town.Find(town.VisibleBeings.Skip(1).First());
+        town.Host.Step();
+        Assert.Equal(2, store.GetInt(Keys.marca));
+
+        var host = town.Host;
+        host.Click("HUD/Configuracoes");
+        host.Click(SettingsRows + "Apagar");
+        host.Click(Confirm + "/Painel/Apagar");
+        host.Step(2);
+
+        // Without this a number lock could open on the old game's finds.
+        Assert.Equal(0, store.GetInt(Keys.marca));
+        var journal = host.Get<conhaUI>("CanvasDiario/Diario");
+        Assert.Empty(journal.cid);
+        Assert.Equal("35", host.Get<Text>("CanvasDiario/Diario/Visiveis/Numero").text);
+        Assert.Equal("0", host.Get<Text>("Menu/Painel/Quadro/Total/Numero").text);
+    }
+
+    [Fact]
+    public void WhileTheMenuIsOpenAClickOnABeingBehindItFindsNothing()
+    {
+        var town = Town.Start(NewGame());
+        var being = town.VisibleBeings.First();
+        town.BringIntoView(being);
+        var behind = town.Host.ScreenPointOf(being);
+        town.Host.Click("HUD/Menu");
+        town.Host.ClickAt(behind);
+        Assert.Equal("", town.Host.Store.GetString(Keys.SeresVisiveis_Cidade));
+        Assert.True(Shown(town.Host, Menu));
+    }
+
+    [Fact]
+    public void AnObjectMarkedForTouchScreensIsHiddenWhenItsSceneStarts()
+    {
+        var host = SceneFixture.StartWith("orla", """
+            [ { "name": "Toque", "components": [ { "type": "isMobile" } ] }, { "name": "Outro" } ]
+            """);
+        host.Step();
+        Assert.False(host.Find("Toque").ActiveSelf);
+        Assert.True(host.Find("Outro").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("https://www.instagram.com/encantadosdorio/", true)]
+    [InlineData("http://example.org/encantados", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("", false)]
+    public void TheSocialButtonOpensOnlyAWebAddress(string address, bool opened)
+    {
+        var host = SceneFixture.StartWith("orla", $$"""
+            [ { "name": "Canvas", "canvas": 0, "children": [
+                { "name": "Rede", "rect": [0, 0, 200, 100], "image": "", "button": true, "onClick": "Canvas/Rede:redesocial.Instagram",
+                  "components": [ { "type": "redesocial", "endereco": "{{address}}" } ] } ] } ]
+            """);
+        host.Step();
+        host.Click("Canvas/Rede");
+        Assert.Equal(opened ? new[] { new Uri(address) } : [], host.Platform.OpenedAddresses);
+    }
+
+    [Fact]
+    public void TheTitleAndTheMenuOpenTheMakersPage()
+    {
+        var title = Title();
+        title.Click("Canvas/RedeSocial");
+        var host = Location();
+        host.Click("HUD/Menu");
+        host.Click(MenuButtons + "RedeSocial");
+        var page = Assert.Single(title.Platform.OpenedAddresses);
+        Assert.Equal(page, Assert.Single(host.Platform.OpenedAddresses));
+        Assert.Equal(Uri.UriSchemeHttps, page.Scheme);
+    }
+
+    internal static PreferenceStore NewGame()
+    {
+        var store = new PreferenceStore();
+        store.SetInt(Keys.BD, 1);
+        ResetList.Write(store, ResetVariant.Full);
+        return store;
+    }
+}
