@@ -33,6 +33,7 @@ public static class GameSetup
     public static void ConfigureLoader(SceneLoader loader)
     {
         loader.Checks.Add(beings.BeingNameCheck.Check);
+        loader.Checks.Add(doors.NumberLockCheck.Check);
     }
 
     /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>

@@ -60,10 +60,23 @@ public sealed class SceneRenderer
                 DrawTexture(t, dest, ToColor(s.color), rotation, scale.X < 0, scale.Y < 0);
             else if (string.IsNullOrEmpty(s.sprite))
                 Raylib.DrawRectangleRec(dest, ToColor(s.color));
+            DrawWorldText(s.GameObject, dest, cam);
         }
         foreach (var p in runtime.ComponentsOfKind<ParticleSystem>())
             if (p.IsLive && p.IsPlaying && p.GameObject.GetComponentInParent<Canvas>() is null)
                 DrawSparks(cam, p);
+    }
+
+    /// <summary>A text label on a world object is drawn inside that object's sprite, over it and at
+    /// its depth, so it pans and zooms with the picture it is written on (a lock's count, a digit
+    /// wheel). Its font size is in reference pixels at the standard camera size.</summary>
+    private void DrawWorldText(GameObject o, Rectangle dest, Camera cam)
+    {
+        if (o.GetComponent<Text>() is not { IsLive: true } txt)
+            return;
+        var pxPerUnit = Raylib.GetScreenHeight() / (cam.orthographicSize * 2f);
+        // The standard camera (size 5) shows ten world units over the reference height.
+        DrawText(txt, dest, pxPerUnit / (Canvas.ReferenceHeight / 10f));
     }
 
     private void DrawSparks(Camera cam, ParticleSystem p)
