@@ -34,6 +34,7 @@ public static class GameSetup
     {
         loader.Checks.Add(beings.BeingNameCheck.Check);
         loader.Checks.Add(doors.NumberLockCheck.Check);
+        loader.Checks.Add(puzzles.PuzzleCheck.Check);
     }
 
     /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>

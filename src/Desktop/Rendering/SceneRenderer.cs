@@ -176,7 +176,9 @@ public sealed class SceneRenderer
         {
             if (img.preserveAspect && t.Height > 0)
                 rect = Fit(rect, t.Width / (float)t.Height);
-            DrawTexture(t, rect, colour, 0, false, false);
+            // Turned images (the pieces of a rotating board) turn about their centre, as in the world.
+            var turn = img.GameObject.Transform.Rotation;
+            DrawTexture(t, rect, colour, turn == Quaternion.Identity ? 0 : -Encantados.Engine.Core.Transform.ToEuler(turn).Z, false, false);
         }
         else
         {
