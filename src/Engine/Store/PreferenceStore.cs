@@ -126,8 +126,6 @@ public sealed class PreferenceStore
     /// file past it is not read, so a runaway or hostile file cannot hold the start up.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private Action<string>? log;
-
     /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
     public string? LastSaveError { get; private set; }
 
@@ -214,7 +212,7 @@ public sealed class PreferenceStore
     /// hold (NaN, an infinity, past the float range) is read as absent, with a line.</summary>
     public static PreferenceStore Open(string filePath, Action<string> log)
     {
-        var store = new PreferenceStore(filePath) { log = log };
+        var store = new PreferenceStore(filePath);
         RemoveStaleTemporaries(filePath);
         string? problem;
         string? text = null;
@@ -251,9 +249,11 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Keeps a copy of the file as it is on disk under a new name (a store with progress
-    /// about to be cleared); the path of the copy, or null when there was nothing to copy.</summary>
-    public string? CopyAside(string why)
+    /// about to be cleared); the path of the copy, or null when there was nothing to copy or the
+    /// copy failed (then <paramref name="error"/> says why).</summary>
+    public string? CopyAside(string why, out string? error)
     {
+        error = null;
         if (FilePath is null || !File.Exists(FilePath))
             return null;
         for (var n = 1; n < 1000; n++)
@@ -262,7 +262,6 @@ public sealed class PreferenceStore
             try
             {
                 File.Copy(FilePath, copy, overwrite: false);
-                log?.Invoke($"preference file {FilePath}: {why}; kept a copy at {copy}");
                 return copy;
             }
             catch (IOException) when (File.Exists(copy) || Directory.Exists(copy))
@@ -270,7 +269,7 @@ public sealed class PreferenceStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log?.Invoke($"preference file {FilePath}: {why}; no copy could be kept ({LogText.Value(e.Message)})");
+                error = e.Message;
                 return null;
             }
         }

@@ -174,8 +174,8 @@ public class DamagedStoreTests : IDisposable
     {
         File.WriteAllText(FilePath, """{ "format": 1, "keys": { "Locate": { "type": "string", "value": "ilha" } } }""");
         var store = PreferenceStore.Open(FilePath, log.Add);
-        var first = store.CopyAside("sem-BD");
-        var second = store.CopyAside("sem-BD");
+        var first = store.CopyAside("sem-BD", out _);
+        var second = store.CopyAside("sem-BD", out _);
         Assert.NotNull(first);
         Assert.NotEqual(first, second);
         Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(first!));
