@@ -63,7 +63,15 @@ if (options.Instrument.EmptyWindow)
     return EmptyWindow.Run(options, launched);
 
 var dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : Options.DefaultDataDir();
-Directory.CreateDirectory(dataDir);
+try
+{
+    Directory.CreateDirectory(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+{
+    Console.Error.WriteLine($"encantados: the data folder {dataDir} cannot be created ({e.Message}); choose another with --data-dir");
+    return 4;
+}
 using var log = new DebugLog(Path.Combine(dataDir, "encantados.log"));
 var frameReport = options.Instrument.FramesFile;
 var frameCosts = new List<double>(frameReport is null ? 0 : 8192);
@@ -121,6 +129,7 @@ runtime.BeforeSceneBuilt = data =>
 };
 runtime.Scenes.AfterBackgroundRead = textures.PrepareInBackground;
 var renderer = new SceneRenderer(runtime, textures, fonts);
+var saveNotice = new SaveNotice(store, fonts);
 
 // The store is saved however the process is asked to end.
 AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);
@@ -136,6 +145,7 @@ if (!runtime.StartScene(scene))
 Action draw = () =>
 {
     renderer.Draw();
+    saveNotice.Draw();
     designer.Draw();
 };
 var firstFrame = true;
@@ -176,17 +186,12 @@ audio.Dispose();
 Raylib.CloseWindow();
 return 0;
 
+// Also runs when the process is asked to end after the log was closed: the log then writes to
+// standard error only, and a save never throws.
 static void SaveQuietly(PreferenceStore store, DebugLog log)
 {
-    try
-    {
-        if (store.IsDirty)
-            store.Save();
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        log.Write($"preference file could not be saved at exit: {e.Message}");
-    }
+    if (store.IsDirty && !store.Save())
+        log.Write($"preference file could not be saved at exit: {LogText.Value(store.LastSaveError ?? "")}");
 }
 
 static SoundBank LoadSounds(string contentDir, DebugLog log)

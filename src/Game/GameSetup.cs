@@ -54,24 +54,19 @@ public static class GameSetup
     }
 
     /// <summary>The content folder: beside the program when it was copied there, else the
-    /// repository's, found by walking up from the program or named when the program was built.</summary>
+    /// repository's, whose path was fixed when the program was built. No other folder is searched:
+    /// a folder named "content" somewhere above the program is not the game's.</summary>
     public static string FindContentDir()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (Directory.Exists(Path.Combine(beside, "scenes")))
             return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "scenes")) && File.Exists(Path.Combine(dir.FullName, "Encantados.sln")))
-                return c;
-        }
         var built = System.Reflection.Assembly.GetEntryAssembly()?
             .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
             .OfType<System.Reflection.AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "ContentDir")?.Value;
         if (built is not null && Directory.Exists(Path.Combine(built, "scenes")))
             return built;
-        throw new DirectoryNotFoundException("the game's content folder was not found beside the program or above it");
+        throw new DirectoryNotFoundException("the game's content folder was found neither beside the program nor where it was built; name one with --content");
     }
 }

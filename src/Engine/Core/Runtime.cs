@@ -502,14 +502,10 @@ public sealed class Runtime
     private void SaveStore(string why)
     {
         lastSave = Time.RealNow;
-        try
-        {
-            Store.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"preference file could not be saved ({why}): {e.Message}");
-        }
+        var failedBefore = Store.LastSaveError is not null;
+        // One line when saving starts to fail, not one every few seconds while it goes on failing.
+        if (!Store.Save() && !failedBefore)
+            Log.Write($"preference file could not be saved ({why}): {LogText.Value(Store.LastSaveError ?? "")}");
     }
 
     /// <summary>Saves now; the store's explicit save.</summary>

@@ -9,7 +9,17 @@ public sealed class DebugLog : IDisposable
     private readonly Queue<string> faults = new();
     private int faultCount;
     private readonly Queue<string> recent = new();
-    private readonly TextWriter? file;
+    /// <summary>Past this the log file is moved to "NAME.1" (replacing the one before) and begun
+    /// again: the log of a long session, or of a fault repeated every frame, never fills the disk.</summary>
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+
+    /// <summary>A longer line is cut: a stack trace fits, a runaway value does not.</summary>
+    public const int MaxLineLength = 8000;
+
+    private readonly string? filePath;
+    private TextWriter? file;
+    private long fileBytes;
+    private bool disposed;
     private readonly bool toStandardError;
     private readonly object gate = new();
 
@@ -18,18 +28,71 @@ public sealed class DebugLog : IDisposable
         this.toStandardError = toStandardError;
         if (filePath is null)
             return;
+        this.filePath = Path.GetFullPath(filePath);
+        OpenFile();
+    }
+
+    private void OpenFile()
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream) { AutoFlush = true };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // A log that cannot be written must not stop the game.
             file = null;
             if (toStandardError)
                 Console.Error.WriteLine($"log file {filePath} cannot be opened: {e.Message}");
         }
+    }
+
+    private void Rotate()
+    {
+        file?.Dispose();
+        file = null;
+        try
+        {
+            File.Move(filePath!, filePath + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        OpenFile();
+    }
+
+    /// <summary>A line as it goes to the file: control characters escaped, and the lines after the
+    /// first of a multi-line entry (a stack trace) indented, so no text inside an entry can pass for
+    /// an entry of its own.</summary>
+    internal static string Clean(string line)
+    {
+        if (line.Length > MaxLineLength)
+            line = line[..MaxLineLength] + $"… (cut, {line.Length} characters)";
+        var clean = true;
+        foreach (var c in line)
+            if (char.IsControl(c) || c is '\u2028' or '\u2029')
+            {
+                clean = false;
+                break;
+            }
+        if (clean)
+            return line;
+        var sb = new System.Text.StringBuilder(line.Length + 32);
+        foreach (var c in line)
+        {
+            if (c == '\n')
+                sb.Append("\n    ");
+            else if (c == '\t')
+                sb.Append("    ");
+            else if (char.IsControl(c) || c is '\u2028' or '\u2029')
+                sb.Append($"\\u{(int)c:x4}");
+            else
+                sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>The latest lines, oldest first.</summary>
@@ -82,8 +145,11 @@ public sealed class DebugLog : IDisposable
             return recent.Contains(line);
     }
 
+    /// <summary>Writes a line; never throws. After the log is closed (a save at process exit) the
+    /// line still reaches standard error.</summary>
     public void Write(string line)
     {
+        line = Clean(line);
         lock (gate)
         {
             recent.Enqueue(line);
@@ -91,9 +157,31 @@ public sealed class DebugLog : IDisposable
                 recent.Dequeue();
             if (toStandardError)
                 Console.Error.WriteLine(line);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (disposed || file is null)
+                return;
+            var entry = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+            try
+            {
+                file.WriteLine(entry);
+                fileBytes += System.Text.Encoding.UTF8.GetByteCount(entry) + 1;
+                if (fileBytes > MaxFileBytes)
+                    Rotate();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A full disk or a vanished folder: the game goes on without its log file.
+                file = null;
+            }
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            file?.Dispose();
+            file = null;
+        }
+    }
 }

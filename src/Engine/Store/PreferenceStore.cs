@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Encantados.Engine.Services;
 
 namespace Encantados.Engine.Store;
 
@@ -86,7 +87,13 @@ public sealed class PreferenceStore
     // ---- Writing ----
 
     public void SetInt(string key, int value) => Put(key, new Entry(value));
-    public void SetFloat(string key, float value) => Put(key, new Entry(value));
+    /// <summary>A value no number can show (NaN, an infinity) is refused: the key keeps what it had,
+    /// so the file never holds what it could not read back.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value))
+            Put(key, new Entry(value));
+    }
     public void SetString(string key, string value) => Put(key, new Entry(value ?? ""));
 
     public void DeleteKey(string key)
@@ -115,27 +122,69 @@ public sealed class PreferenceStore
 
     // ---- The file ----
 
-    /// <summary>Writes the file now: a temporary file beside it, flushed to disk, then renamed over
-    /// the old one, so a crash at any moment leaves either the old or the new file whole.</summary>
-    public void Save()
+    /// <summary>Bigger than any store this game writes by far (a full game is a few kilobytes): a
+    /// file past it is not read, so a runaway or hostile file cannot hold the start up.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Why the last save failed, or null when it succeeded (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Saves that failed since the store was opened.</summary>
+    public int FailedSaves { get; private set; }
+
+    /// <summary>Writes the file now: a new temporary file beside it (created, never opened if it is
+    /// already there, so nothing planted under its name is followed), flushed to disk, then renamed
+    /// over the old one, so a crash at any moment leaves either the old or the new file whole. Never
+    /// throws: a failure is kept in <see cref="LastSaveError"/> for the caller to report, and the
+    /// store stays dirty.</summary>
+    public bool Save()
     {
         if (FilePath is null)
         {
             IsDirty = false;
-            return;
+            return true;
         }
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(dir);
-        var temp = FilePath + ".tmp";
-        var bytes = Encoding.UTF8.GetBytes(ToJson());
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string? temp = null;
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            Directory.CreateDirectory(dir);
+            temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
+            var bytes = Encoding.UTF8.GetBytes(ToJson());
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
+            IsDirty = false;
+            SaveCount++;
+            LastSaveError = null;
+            return true;
         }
-        File.Move(temp, FilePath, overwrite: true);
-        IsDirty = false;
-        SaveCount++;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            FailedSaves++;
+            LastSaveError = e.Message;
+            return false;
+        }
+        finally
+        {
+            if (temp is not null)
+                TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>The file's text: every key with its type and value, sorted by key, for a person to read.</summary>
@@ -156,62 +205,259 @@ public sealed class PreferenceStore
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n";
     }
 
-    /// <summary>Opens the store of a file. A missing file is a first run. A damaged file is moved
-    /// aside (never deleted), reported through <paramref name="log"/>, and the store starts empty.</summary>
+    /// <summary>Opens the store of a file; never throws. A missing file is a first run. Anything else
+    /// that is not a sound store of this game (damaged, of another format, not a plain file, too big,
+    /// unreadable) is moved aside under a name that never replaces an earlier one, reported in one
+    /// line through <paramref name="log"/>, and the store starts empty. A float that no number can
+    /// hold (NaN, an infinity, past the float range) is read as absent, with a line.</summary>
     public static PreferenceStore Open(string filePath, Action<string> log)
     {
         var store = new PreferenceStore(filePath);
-        if (!File.Exists(filePath))
-            return store;
+        RemoveStaleTemporaries(filePath);
+        string? problem;
+        string? text = null;
         try
         {
-            store.LoadFrom(File.ReadAllText(filePath, Encoding.UTF8));
+            problem = ReadPlainFile(filePath, out text);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            store.values.Clear();
-            var aside = $"{filePath}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+            problem = $"cannot be read ({e.Message})";
+        }
+        if (problem is null && text is not null)
+        {
             try
             {
-                File.Move(filePath, aside, overwrite: false);
-                log($"preference file {filePath} is damaged ({e.Message}); moved it to {aside} and started fresh");
+                store.LoadFrom(text, log);
             }
-            catch (IOException moveError)
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or DecoderFallbackException)
             {
-                log($"preference file {filePath} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); starting fresh");
+                store.values.Clear();
+                problem = $"is damaged ({e.Message})";
             }
+        }
+        if (problem is not null)
+        {
+            store.values.Clear();
+            var aside = SetAside(filePath, "damaged", out var moveError);
+            log(aside is not null
+                ? $"preference file {filePath} {LogText.Value(problem)}; moved it to {aside} and started fresh"
+                : $"preference file {filePath} {LogText.Value(problem)} and could not be moved aside ({LogText.Value(moveError ?? "")}); starting fresh");
         }
         store.IsDirty = false;
         return store;
     }
 
-    private void LoadFrom(string text)
+    /// <summary>Keeps a copy of the file as it is on disk under a new name (a store with progress
+    /// about to be cleared); the path of the copy, or null when there was nothing to copy or the
+    /// copy failed (then <paramref name="error"/> says why).</summary>
+    public string? CopyAside(string why, out string? error)
     {
-        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip })
-            as JsonObject ?? throw new FormatException("the file is not a JSON object");
-        if (root["keys"] is not JsonObject keys)
-            throw new FormatException("the file has no \"keys\" object");
-        foreach (var (key, node) in keys)
+        error = null;
+        if (FilePath is null || !File.Exists(FilePath))
+            return null;
+        for (var n = 1; n < 1000; n++)
         {
-            if (node is not JsonObject item || item["type"]?.GetValue<string>() is not string type || item["value"] is not JsonNode value)
-                throw new FormatException($"key '{key}' needs a \"type\" and a \"value\"");
-            values[key] = type switch
+            var copy = AsideName(FilePath, why, n);
+            try
             {
-                "int" => new Entry(value.GetValue<int>()),
-                "float" => new Entry(ReadFloat(value)),
-                "string" => new Entry(value.GetValue<string>()),
-                _ => throw new FormatException($"key '{key}' has the unknown type '{type}' (int, float or string)"),
-            };
+                File.Copy(FilePath, copy, overwrite: false);
+                return copy;
+            }
+            catch (IOException) when (File.Exists(copy) || Directory.Exists(copy))
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static string AsideName(string filePath, string why, int n) =>
+        $"{filePath}.{why}-{DateTime.Now:yyyyMMdd-HHmmss}" + (n > 1 ? $"-{n}" : "");
+
+    /// <summary>Moves whatever is at the path (file, folder, link, pipe) to a name not yet taken.</summary>
+    private static string? SetAside(string filePath, string why, out string? error)
+    {
+        error = null;
+        for (var n = 1; n < 1000; n++)
+        {
+            var aside = AsideName(filePath, why, n);
+            if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null)
+                continue;
+            try
+            {
+                if (Directory.Exists(filePath) && new DirectoryInfo(filePath).LinkTarget is null)
+                    Directory.Move(filePath, aside);
+                else
+                    File.Move(filePath, aside, overwrite: false);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+                if (File.Exists(aside))
+                    continue;
+                return null;
+            }
+        }
+        return null;
+    }
+
+    // A save killed between creating its temporary file and renaming it leaves the file behind.
+    private static void RemoveStaleTemporaries(string filePath)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
+            if (!Directory.Exists(dir))
+                return;
+            var name = Path.GetFileName(filePath);
+            foreach (var f in Directory.EnumerateFiles(dir, name + ".*tmp"))
+                if (f.EndsWith(".tmp", StringComparison.Ordinal))
+                    TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
-    private static float ReadFloat(JsonNode value)
+    /// <summary>Reads the file if it is a plain file of a sane size; else says what it is. Null text
+    /// and no problem: there is no file (a first run).</summary>
+    private static string? ReadPlainFile(string filePath, out string? text)
     {
-        var v = value.AsValue();
-        if (v.TryGetValue<float>(out var f))
-            return f;
-        if (v.TryGetValue<double>(out var d))
-            return (float)d;
-        return float.Parse(v.GetValue<string>(), CultureInfo.InvariantCulture);
+        text = null;
+        var info = new FileInfo(filePath);
+        if (info.LinkTarget is not null)
+            return $"is a link to {info.LinkTarget}, not a file";
+        if (Directory.Exists(filePath))
+            return "is a folder, not a file";
+        if (!info.Exists)
+            return null;
+        if (info.Length > MaxFileBytes)
+            return $"is {info.Length} bytes, far more than a preference file holds";
+        using var stream = OpenPlain(filePath);
+        if (stream is null)
+            return "is not a plain file (a pipe or a device)";
+        var bytes = new byte[Math.Min(info.Length + 1, MaxFileBytes + 1)];
+        var read = 0;
+        int n;
+        while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0)
+            read += n;
+        if (read > MaxFileBytes)
+            return "grew past what a preference file holds while it was read";
+        text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, read);
+        return null;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int UnixOpen([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    /// <summary>Opens for reading without waiting on a pipe: a named pipe under the file's name
+    /// would otherwise hold the game before its window opens. Null when it is not a plain file.</summary>
+    private static FileStream? OpenPlain(string filePath)
+    {
+        if (!OperatingSystem.IsLinux())
+            return new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        const int ReadOnlyNonBlocking = 0x800, CloseOnExec = 0x80000;
+        var fd = UnixOpen(filePath, ReadOnlyNonBlocking | CloseOnExec);
+        if (fd < 0)
+        {
+            var errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            throw errno == 13 ? new UnauthorizedAccessException($"no permission to read {filePath}") : new IOException($"{filePath} cannot be opened (error {errno})");
+        }
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(handle, FileAccess.Read, 1);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+        if (stream.CanSeek)
+            return stream;
+        stream.Dispose();
+        return null;
+    }
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 };
+
+    private void LoadFrom(string text, Action<string> log)
+    {
+        using var doc = JsonDocument.Parse(text, ReadOptions);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the file is not a JSON object");
+        if (!root.TryGetProperty("format", out var format))
+            throw new FormatException("the file has no \"format\"");
+        if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var f) || f != FileFormat)
+            throw new FormatException($"the file is of format {LogText.Value(format.GetRawText())}, and this game reads format {FileFormat}");
+        if (!root.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the file has no \"keys\" object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in keys.EnumerateObject())
+        {
+            var key = p.Name;
+            if (!seen.Add(key))
+                throw new FormatException($"key '{LogText.Value(key)}' is written twice");
+            var item = p.Value;
+            if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("type", out var typeNode) || typeNode.ValueKind != JsonValueKind.String
+                || !item.TryGetProperty("value", out var value))
+                throw new FormatException($"key '{LogText.Value(key)}' needs a \"type\" and a \"value\"");
+            var type = typeNode.GetString();
+            switch (type)
+            {
+                case "int":
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i))
+                        throw new FormatException($"key '{LogText.Value(key)}' is an int holding {LogText.Value(value.GetRawText())}");
+                    values[key] = new Entry(i);
+                    break;
+                case "float":
+                    if (ReadFloat(value) is not { } fl)
+                        throw new FormatException($"key '{LogText.Value(key)}' is a float holding {LogText.Value(value.GetRawText())}");
+                    if (float.IsFinite(fl))
+                        values[key] = new Entry(fl);
+                    else
+                        log($"preference key '{LogText.Value(key)}' holds {LogText.Value(value.GetRawText())}, which no number can show; read as absent");
+                    break;
+                case "string":
+                    if (value.ValueKind != JsonValueKind.String)
+                        throw new FormatException($"key '{LogText.Value(key)}' is a string holding {LogText.Value(value.GetRawText())}");
+                    values[key] = new Entry(value.GetString()!);
+                    break;
+                default:
+                    throw new FormatException($"key '{LogText.Value(key)}' has the unknown type '{LogText.Value(type ?? "")}' (int, float or string)");
+            }
+        }
+    }
+
+    /// <summary>A float's value as written: a JSON number, or the text of one in the invariant form
+    /// ("1.5", never "1,5"); "NaN" and the infinities read as such, so they are refused by name.
+    /// Null when it is no number at all.</summary>
+    private static float? ReadFloat(JsonElement value)
+    {
+        double d;
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (!value.TryGetDouble(out d))
+                return float.PositiveInfinity;
+        }
+        else if (value.ValueKind == JsonValueKind.String)
+        {
+            var t = value.GetString()!.Trim();
+            if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out d))
+                return null;
+        }
+        else
+        {
+            return null;
+        }
+        return double.IsNaN(d) ? float.NaN : Math.Abs(d) > float.MaxValue ? float.PositiveInfinity : (float)d;
     }
 }

@@ -134,11 +134,10 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
         invisiveis = Store.GetSplit(loc.InvisibleList!);
         aux = Store.GetInt(loc.VisibleTotal!);
         aux2 = Store.GetInt(loc.InvisibleTotal!);
-        // The empty list splits into one empty entry, which finds nothing.
-        if (visiveis.Length > 0 && visiveis[0].Length > 0)
-            aux -= visiveis.Length;
-        if (invisiveis.Length > 0 && invisiveis[0].Length > 0)
-            aux2 -= invisiveis.Length;
+        // Only names count: the empty list splits into one empty entry, and a list an editor left
+        // starting or ending with a comma is still counted by its names.
+        aux -= Named(visiveis);
+        aux2 -= Named(invisiveis);
 
         // Only both differences at exactly zero complete: more finds than the totals never do.
         if (aux2 == 0 && aux == 0 && Store.GetInt(completeKey) == 0)
@@ -148,6 +147,15 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
         }
         shownVisible.Put(TextoVisivel, aux);
         shownInvisible.Put(TextoInvisivel, aux2);
+    }
+
+    private static int Named(string[] parts)
+    {
+        var n = 0;
+        foreach (var p in parts)
+            if (p.Length > 0)
+                n++;
+        return n;
     }
 
     private void ShowPhase()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Encantados.Engine.Core;
 using Encantados.Engine.Scenes;
+using Encantados.Engine.Services;
 using Encantados.Engine.Ui;
 using Encantados.Game.progress;
 
@@ -22,6 +23,13 @@ public sealed class AposCarregar : Component
     public const float TweenSeconds = 0.5f;
 
     public Slider? slider;
+    /// <summary>The screen's title and hint, which say so when the place cannot be opened.</summary>
+    public Text? titulo;
+    public Text? dica;
+
+    public const string CannotOpen = "Este lugar não pôde ser aberto.";
+    public const string BackToTitle = "O jogo volta à tela inicial; o seu progresso está guardado.";
+    public const float MessageSeconds = 4f;
 
     private SceneLoadOperation? load;
 
@@ -48,6 +56,19 @@ public sealed class AposCarregar : Component
                 if (load is not null)
                     load.AllowActivation = true;
                 yield return null;
+                // A place whose file cannot be read would leave a full bar for good: say so, and
+                // go back to the title, where the game can be continued or started again.
+                while (load is not null && !load.IsDone)
+                    yield return null;
+                if (load is null || load.Failed)
+                {
+                    if (titulo is not null)
+                        titulo.text = CannotOpen;
+                    if (dica is not null)
+                        dica.text = BackToTitle;
+                    yield return Wait.Seconds(MessageSeconds);
+                    Scenes.LoadScene(SceneNames.telaInicial);
+                }
                 yield break;
             }
             if (progress > WindowLow && progress < WindowHigh && Store.GetInt(Keys.carregandoCena) == 0)
@@ -79,7 +100,7 @@ public sealed class AposCarregar : Component
             return SceneNames.cidade;
         if (Scenes.Catalog.Contains(stored))
             return stored;
-        Log.Write($"Locate holds '{stored}', which is no scene of the game; loading {SceneNames.cidade}");
+        Log.Write($"Locate holds '{LogText.Value(stored)}', which is no scene of the game; loading {SceneNames.cidade}");
         return SceneNames.cidade;
     }
 }

@@ -21,9 +21,14 @@ public sealed class tempoTotal : Component, IUpdateStep
     private int shownHoras;
     private int shownMinutos;
 
+    /// <summary>The most the label has room for: 9999 hours, 59 minutes.</summary>
+    public const float MaxShownSeconds = 9999f * 3600f + 59f * 60f;
+
     public void OnUpdate()
     {
-        tempoEmSegundos = Store.GetFloat(Keys.TempoDeJogoTotal);
+        // A play time no clock could show (negative, or past what the label holds, from an edited
+        // store) is shown within the label's range; the store keeps what it holds.
+        tempoEmSegundos = Math.Clamp(Store.GetFloat(Keys.TempoDeJogoTotal), 0f, MaxShownSeconds);
         horas = (int)MathF.Floor(tempoEmSegundos / 3600f);
         minutos = (int)MathF.Floor(tempoEmSegundos % 3600f / 60f);
         if (tempoFormatado is not null)

@@ -54,6 +54,16 @@ public class JournalTests : IDisposable
     }
 
     [Fact]
+    public void AHugeStoredTotalIsShownWithinThePanel()
+    {
+        var store = NewGameStore.Create();
+        store.SetInt(Keys.cidadeSeresSimples, 1_000_000_000);
+        var host = Start(SceneNames.cidade, store, "");
+        host.Step();
+        Assert.Equal("999", Labels(host).Item1);
+    }
+
+    [Fact]
     public void AResetUnderARunningJournalCountsOnlyWhatTheSceneBeganWith()
     {
         var store = NewGameStore.Create();
@@ -79,6 +89,7 @@ public class JournalTests : IDisposable
     [InlineData(SceneNames.cidade, "a,b", "", "0", "1", false)]
     [InlineData(SceneNames.cidade, "a,b,c", "x", "0", "0", false)] // one find past the total: shown as none left, and no completion
     [InlineData(SceneNames.rezadeira, "a,b", "x", "0", "0", true)]
+    [InlineData(SceneNames.cidade, ",a", ",", "1", "1", false)] // a list an editor left with stray commas counts its names
     public void TheLocationCompletesWhenBothCountsAreExactlyZeroWithOneSound(string scene, string visible, string invisible,
         string shownVisible, string shownInvisible, bool completes)
     {

@@ -107,4 +107,23 @@ public class LoadingScreenTests
         Assert.True(host.StepUntil(() => host.SceneName != "carregar", 30f));
         Assert.Equal("barco", host.SceneName);
     }
+
+    [Fact]
+    public void APlaceThatCannotBeOpenedSaysSoAndGoesBackToTheTitle()
+    {
+        using var fixture = new SceneFixture();
+        fixture.Scene("carregar", """[ { "include": "prefabs/carregando.json" } ]""");
+        fixture.Scene("ilha", """[ { "name": "Quebrado", "position": "longe" } ]""");
+        var host = fixture.Start("carregar", SceneFixture.StoredGame("ilha"));
+        host.Step();
+        host.Find("CanvasCarregar").SetActive(true);
+
+        Assert.True(host.StepWatching(() => host.Get<Text>("CanvasCarregar/Titulo").text == AposCarregar.CannotOpen, () => { }, 60f));
+        Assert.Equal("carregar", host.SceneName);
+        Assert.Equal(AposCarregar.BackToTitle, host.Get<Text>("CanvasCarregar/Dica").text);
+        Assert.Contains(host.Log.Lines, l => l.Contains("ilha") && l.Contains("position"));
+
+        Assert.True(host.StepWatching(() => host.SceneName != "carregar", () => { }, AposCarregar.MessageSeconds + 2f));
+        Assert.Equal("telaInicial", host.SceneName);
+    }
 }

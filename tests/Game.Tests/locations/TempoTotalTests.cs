@@ -13,6 +13,8 @@ public class TempoTotalTests
     [InlineData(3600f, "01h00min")]
     [InlineData(3725f, "01h02min")]
     [InlineData(360000f, "100h00min")]
+    [InlineData(-7200f, "00h00min")]
+    [InlineData(3e38f, "9999h59min")]
     public void TheHudShowsThePlayTimeAsHoursAndMinutes(float seconds, string shown)
     {
         var store = SceneFixture.StoredGame("ilha");

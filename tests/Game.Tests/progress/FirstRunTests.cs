@@ -27,6 +27,26 @@ public class FirstRunTests
     };
 
     [Fact]
+    public void AStoreWithProgressButNoMarkerIsCopiedAsideBeforeItIsCleared()
+    {
+        var dir = SceneFixture.TempFolder();
+        var file = Path.Combine(dir, "preferencias.json");
+        var earlier = new PreferenceStore(file);
+        earlier.SetString("Locate", "ilha");
+        earlier.SetString("SeresVisiveis_Ilha", "Boto1,Iara2");
+        Assert.True(earlier.Save());
+        var store = PreferenceStore.Open(file, _ => { });
+
+        var host = SceneFixture.StartWith("primeiro", OnlyFirstRun, store);
+        host.Step();
+
+        Assert.Equal(1, store.GetInt("BD"));
+        var copy = Assert.Single(Directory.GetFiles(dir, "preferencias.json.sem-BD-*"));
+        Assert.Equal("Boto1,Iara2", PreferenceStore.Open(copy, _ => { }).GetString("SeresVisiveis_Ilha"));
+        Assert.Contains(host.Log.Lines, l => l.Contains(copy));
+    }
+
+    [Fact]
     public void FirstRunClearsTheStoreAndLeavesExactlyTheTenDefaults()
     {
         var store = new PreferenceStore();

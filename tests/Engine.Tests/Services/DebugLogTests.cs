@@ -1,0 +1,55 @@
+using Encantados.Engine.Services;
+
+namespace Encantados.Engine.Tests.Services;
+
+public class DebugLogTests : IDisposable
+{
+    private readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "encantados-log-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string LogFile => Path.Combine(dir, "encantados.log");
+
+    [Fact]
+    public void AStoredValueWithANewlineCannotForgeALineOfItsOwn()
+    {
+        using (var log = new DebugLog(LogFile, toStandardError: false))
+            log.Write($"Locate holds '{LogText.Value("orla\n2026-01-01 00:00:00.000 fault: forjado")}'");
+        var lines = File.ReadAllLines(LogFile);
+        Assert.Single(lines);
+        Assert.Contains("orla\\n2026", lines[0]);
+    }
+
+    [Fact]
+    public void AMultiLineEntryKeepsItsLaterLinesIndentedUnderIt()
+    {
+        using (var log = new DebugLog(LogFile, toStandardError: false))
+            log.Write("fault: boom\nat A.B()\u001b[31m");
+        var lines = File.ReadAllLines(LogFile);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("    at A.B()", lines[1]);
+        Assert.Contains("\\u001b", lines[1]);
+    }
+
+    [Fact]
+    public void AHugeValueIsShortenedAndTheFileIsRotatedOnceAtItsCap()
+    {
+        Assert.True(LogText.Value(new string('x', 1_000_000)).Length < 300);
+        using (var log = new DebugLog(LogFile, toStandardError: false))
+            for (var i = 0; i < 3 * DebugLog.MaxFileBytes / 1000; i++)
+                log.Write(new string('y', 1000));
+        Assert.True(new FileInfo(LogFile).Length <= DebugLog.MaxFileBytes + 2000);
+        Assert.True(File.Exists(LogFile + ".1"));
+        Assert.True(new FileInfo(LogFile + ".1").Length <= DebugLog.MaxFileBytes + 2000);
+        Assert.Equal(new[] { "encantados.log", "encantados.log.1" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void WritingAfterTheLogIsClosedNeverThrows()
+    {
+        var log = new DebugLog(LogFile, toStandardError: false);
+        log.Dispose();
+        log.Write("preference file could not be saved at exit");
+        Assert.Contains("preference file could not be saved at exit", log.Lines);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Encantados.Engine.Store;
+
+namespace Encantados.Engine.Tests.Store;
+
+/// <summary>Every kind of damaged or unusual preference file a player's disk can hold: opening the
+/// store never throws, sets the file aside without overwriting anything, logs one line and starts
+/// as a first run; saving never throws and never follows a link.</summary>
+public class DamagedStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-damaged-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> log = new();
+
+    public DamagedStoreTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string FilePath => Path.Combine(dir, "preferencias.json");
+
+    private const string Sound = """{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 } } }""";
+
+    public static TheoryData<string, string> DamagedTexts => new()
+    {
+        { "empty", "" },
+        { "truncated", Sound[..30] },
+        { "not JSON", "preferências do jogo" },
+        { "wrong shape", """{ "format": 1, "keys": [1, 2] }""" },
+        { "key written twice", """{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 }, "BD": { "type": "int", "value": 2 } } }""" },
+        { "int holding text", """{ "format": 1, "keys": { "BD": { "type": "int", "value": "um" } } }""" },
+        { "int past its range", """{ "format": 1, "keys": { "BD": { "type": "int", "value": 1e12 } } }""" },
+        { "string holding a number", """{ "format": 1, "keys": { "Locate": { "type": "string", "value": 3 } } }""" },
+        { "float in a local form", """{ "format": 1, "keys": { "volume": { "type": "float", "value": "1,5" } } }""" },
+        { "another format", """{ "format": 2, "keys": { "BD": { "type": "int", "value": 1 } } }""" },
+        { "no format", """{ "keys": { "BD": { "type": "int", "value": 1 } } }""" },
+        { "deeply nested", new string('[', 5000) + new string(']', 5000) },
+        { "invalid UTF-8", "\uFFFD" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTexts))]
+    public void ADamagedFileIsSetAsideInOneLineAndTheGameStartsAsOnAFirstRun(string kind, string text)
+    {
+        if (kind == "invalid UTF-8")
+            File.WriteAllBytes(FilePath, new byte[] { 0x7B, 0xFF, 0xFE, 0x7D });
+        else
+            File.WriteAllText(FilePath, text);
+        var before = File.ReadAllBytes(FilePath);
+
+        var store = PreferenceStore.Open(FilePath, log.Add);
+
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(FilePath));
+        var aside = Assert.Single(Directory.GetFiles(dir, "preferencias.json.damaged-*"));
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        Assert.Contains(aside, Assert.Single(log));
+    }
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("1e39")]
+    [InlineData("1e308")]
+    public void AFloatNoNumberCanHoldIsReadAsAbsentLoggedAndNeverWrittenBack(string written)
+    {
+        var value = written is "NaN" or "Infinity" ? $"\"{written}\"" : written;
+        File.WriteAllText(FilePath, $$"""{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 }, "TempoDeJogoTotal": { "type": "float", "value": {{value}} } } }""");
+
+        var store = PreferenceStore.Open(FilePath, log.Add);
+
+        Assert.Equal(1, store.GetInt("BD"));
+        Assert.False(store.HasKey("TempoDeJogoTotal"));
+        Assert.Contains("TempoDeJogoTotal", Assert.Single(log));
+        store.SetFloat("TempoDeJogoTotal", float.NaN);
+        store.SetFloat("volume", float.PositiveInfinity);
+        store.SetInt("BD", 2);
+        Assert.True(store.Save());
+        var again = PreferenceStore.Open(FilePath, log.Add);
+        Assert.Equal(2, again.GetInt("BD"));
+        Assert.False(again.HasKey("TempoDeJogoTotal") || again.HasKey("volume"));
+    }
+
+    public static TheoryData<string> OddThings => new() { "folder", "link", "pipe", "huge" };
+
+    [Theory]
+    [MemberData(nameof(OddThings))]
+    public async Task WhatIsNotAPlainFileOfSaneSizeIsSetAsideWithoutWaitingOnIt(string kind)
+    {
+        var target = Path.Combine(dir, "alvo.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "link":
+                File.WriteAllText(target, Sound);
+                File.CreateSymbolicLink(FilePath, target);
+                break;
+            case "pipe":
+                using (var mkfifo = Process.Start("mkfifo", FilePath)!)
+                    await mkfifo.WaitForExitAsync();
+                break;
+            case "huge":
+                using (var f = File.Create(FilePath))
+                    f.SetLength(PreferenceStore.MaxFileBytes + 1);
+                break;
+        }
+
+        var opening = Task.Run(() => PreferenceStore.Open(FilePath, log.Add));
+        var done = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20)));
+        Assert.True(done == opening, "opening the store waited on the file");
+
+        Assert.Equal(0, (await opening).Count);
+        Assert.False(File.Exists(FilePath) || Directory.Exists(FilePath));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "preferencias.json.damaged-*"));
+        Assert.Single(log);
+        if (kind == "link")
+            Assert.Equal(Sound, File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void AnEarlierSetAsideFileIsNeverOverwritten()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(FilePath, $"damaged {i}");
+            PreferenceStore.Open(FilePath, log.Add);
+        }
+        var kept = Directory.GetFiles(dir, "preferencias.json.damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "damaged 0", "damaged 1", "damaged 2" }, kept);
+    }
+
+    [Fact]
+    public void ASaveNeverWritesThroughALinkPlantedBesideTheFile()
+    {
+        var victim = Path.Combine(dir, "importante.txt");
+        File.WriteAllText(victim, "não mexa");
+        File.CreateSymbolicLink(FilePath + ".tmp", victim);
+        var store = PreferenceStore.Open(FilePath, log.Add);
+        store.SetInt("BD", 1);
+        Assert.True(store.Save());
+        Assert.Equal("não mexa", File.ReadAllText(victim));
+        Assert.Equal(1, PreferenceStore.Open(FilePath, log.Add).GetInt("BD"));
+
+        // A link in the file's own place is replaced by the file, never followed.
+        File.Delete(FilePath);
+        File.CreateSymbolicLink(FilePath, victim);
+        var linked = new PreferenceStore(FilePath);
+        linked.SetInt("BD", 2);
+        Assert.True(linked.Save());
+        Assert.Equal("não mexa", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+    }
+
+    [Fact]
+    public void AFailedSaveReturnsFalseKeepsTheStoreDirtyAndTheNextGoodSaveSucceeds()
+    {
+        // A folder where the file should be: the rename cannot replace it.
+        Directory.CreateDirectory(FilePath);
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("BD", 1);
+        Assert.False(store.Save());
+        Assert.True(store.IsDirty);
+        Assert.NotNull(store.LastSaveError);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        Directory.Delete(FilePath);
+        Assert.True(store.Save());
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(1, PreferenceStore.Open(FilePath, log.Add).GetInt("BD"));
+    }
+
+    [Fact]
+    public void CopyAsideKeepsTheFileAsItIsUnderANewNameEachTime()
+    {
+        File.WriteAllText(FilePath, """{ "format": 1, "keys": { "Locate": { "type": "string", "value": "ilha" } } }""");
+        var store = PreferenceStore.Open(FilePath, log.Add);
+        var first = store.CopyAside("sem-BD", out _);
+        var second = store.CopyAside("sem-BD", out _);
+        Assert.NotNull(first);
+        Assert.NotEqual(first, second);
+        Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(first!));
+        Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(second!));
+    }
+}
