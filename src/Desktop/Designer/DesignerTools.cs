@@ -139,37 +139,13 @@ public sealed class DesignerTools : IDisposable
         const float size = 18, pad = 12;
         var screenW = Raylib.GetScreenWidth();
         var maxWidth = Math.Min(screenW - 40, 900);
-        var lines = Wrap(fonts.Drawable(text), size, maxWidth - 2 * pad);
+        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(text), size, maxWidth - 2 * pad);
         var height = lines.Count * (size + 4) + 2 * pad;
         var panel = new Rectangle((screenW - maxWidth) / 2f, Raylib.GetScreenHeight() - height - 20, maxWidth, height);
         Raylib.DrawRectangleRec(panel, Palette.DesignerPanel);
         Raylib.DrawRectangleLinesEx(panel, 2, messageIsFault ? Palette.DesignerFault : Palette.DesignerClickArea);
         for (var i = 0; i < lines.Count; i++)
             Raylib.DrawTextEx(fonts.Regular, lines[i], new Vector2(panel.X + pad, panel.Y + pad + i * (size + 4)), size, 1, Palette.GuiText);
-    }
-
-    private List<string> Wrap(string text, float size, float width)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var tryLine = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Raylib.MeasureTextEx(fonts.Regular, tryLine, size, 1).X > width)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = tryLine;
-                }
-            }
-            lines.Add(line);
-        }
-        return lines;
     }
 
     public void Dispose() => watcher?.Dispose();

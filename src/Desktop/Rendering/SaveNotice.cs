@@ -35,7 +35,7 @@ public sealed class SaveNotice
         var h = Raylib.GetScreenHeight();
         var size = MathF.Max(16, h / 36f);
         var maxWidth = MathF.Min(w - 40, size * 34);
-        var lines = Wrap(fonts.Drawable(Text), size, maxWidth - size * 1.5f);
+        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(Text), size, maxWidth - size * 1.5f);
         var pad = size * 0.75f;
         var height = lines.Count * size * 1.25f + 2 * pad;
         var panel = new Rectangle((w - maxWidth) / 2f, h * 0.06f, maxWidth, height);
@@ -46,26 +46,5 @@ public sealed class SaveNotice
             var lw = Raylib.MeasureTextEx(fonts.Regular, lines[i], size, 1).X;
             Raylib.DrawTextEx(fonts.Regular, lines[i], new Vector2(panel.X + (panel.Width - lw) / 2, panel.Y + pad + i * size * 1.25f), size, 1, Palette.GuiText);
         }
-    }
-
-    private List<string> Wrap(string text, float size, float width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureTextEx(fonts.Regular, next, size, 1).X > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = next;
-            }
-        }
-        lines.Add(line);
-        return lines;
     }
 }
