@@ -8,7 +8,7 @@ using Encantados.Game.progress;
 
 namespace Encantados.Desktop.Designer;
 
-public enum OutlineKind { ClickArea, Being, Interface }
+public enum OutlineKind { ClickArea, Being, Interface, CameraLimit }
 
 /// <summary>What the designer overlay shows of a running scene, worked out apart from drawing so it
 /// can be checked without a window: the lines of its panel and the screen rectangles it outlines.</summary>
@@ -38,8 +38,8 @@ public static class DesignerOverlay
 
     private static int Found(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries).Length;
 
-    /// <summary>Every live click area of the world and every being, in screen pixels, and the
-    /// clickable interface elements.</summary>
+    /// <summary>Every live click area of the world and every being, in screen pixels, the clickable
+    /// interface elements, and the area the camera's drag is held inside.</summary>
     public static List<(RectF Rect, OutlineKind Kind)> Outlines(Runtime runtime)
     {
         var list = new List<(RectF, OutlineKind)>();
@@ -51,6 +51,9 @@ public static class DesignerOverlay
             foreach (var being in runtime.ComponentsOfKind<encontrarSeres>())
                 if (being.IsLive && BeingBounds(being) is { } b)
                     list.Add((ToScreen(cam, b), OutlineKind.Being));
+            foreach (var drag in runtime.ComponentsOfKind<Game.camera.CamMoviment>())
+                if (drag.IsLive && drag.areaLimite.Width > 0)
+                    list.Add((ToScreen(cam, drag.areaLimite), OutlineKind.CameraLimit));
         }
         var (w, h) = runtime.Screen;
         foreach (var button in runtime.ComponentsOfKind<Button>())

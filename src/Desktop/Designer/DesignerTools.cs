@@ -120,6 +120,7 @@ public sealed class DesignerTools : IDisposable
             {
                 OutlineKind.Being => Palette.DesignerBeing,
                 OutlineKind.ClickArea => Palette.DesignerClickArea,
+                OutlineKind.CameraLimit => Palette.DesignerCameraLimit,
                 _ => Palette.DesignerInterface,
             };
             Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 2, colour);

@@ -42,6 +42,7 @@ internal static class Palette
     public static readonly Color DesignerBeing = new(255, 70, 200, 255);
     public static readonly Color DesignerInterface = new(255, 220, 60, 200);
     public static readonly Color DesignerFault = new(255, 90, 70, 255);
+    public static readonly Color DesignerCameraLimit = new(120, 255, 120, 255);
 
     // The notice that progress cannot be saved: the game's own paper and wood, a warmer edge.
     public static readonly Color NoticePanel = new(40, 28, 18, 235);

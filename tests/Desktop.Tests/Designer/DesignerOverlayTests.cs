@@ -51,6 +51,9 @@ public class DesignerOverlayTests
         var liveAreas = host.Runtime.ComponentsOfKind<ClickArea>().ToArray().Count(a => a.IsLive);
         Assert.Equal(liveBeings, outlines.Count(o => o.Kind == OutlineKind.Being));
         Assert.Equal(liveAreas, outlines.Count(o => o.Kind == OutlineKind.ClickArea));
+        // The drag is held inside the town's picture, wider than the screen.
+        var limit = Assert.Single(outlines, o => o.Kind == OutlineKind.CameraLimit).Rect;
+        Assert.True(limit.Width > host.Runtime.Screen.Width, $"camera limit {limit} is not wider than the screen");
         Assert.All(outlines, o => Assert.True(o.Rect.Width > 0 && o.Rect.Height > 0, $"{o.Kind} outline {o.Rect} has no area"));
     }
 
