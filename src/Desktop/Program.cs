@@ -129,7 +129,7 @@ runtime.BeforeSceneBuilt = data =>
 };
 runtime.Scenes.AfterBackgroundRead = textures.PrepareInBackground;
 var renderer = new SceneRenderer(runtime, textures, fonts);
-var saveNotice = new SaveNotice(store, fonts);
+var saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
 
 // The store is saved however the process is asked to end.
 AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);

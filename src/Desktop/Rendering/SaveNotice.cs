@@ -4,30 +4,41 @@ using Raylib_cs;
 
 namespace Encantados.Desktop.Rendering;
 
-/// <summary>Tells the player once, for a few seconds, when progress cannot be written (a read-only
-/// or full data folder); the game goes on.</summary>
+/// <summary>Tells the player, for a few seconds, what went wrong where the game went on: once when
+/// progress cannot be written (a read-only or full data folder), and each time a place could not be
+/// opened (its file is damaged), which leaves the player where they were.</summary>
 public sealed class SaveNotice
 {
     public const string Text = "Não foi possível guardar o seu progresso nesta pasta. O jogo continua, mas o que fizer agora pode não ficar guardado.";
+    public const string PlaceText = "Este lugar não pôde ser aberto. Você continua onde estava.";
     private const double ShownSeconds = 8;
 
     private readonly PreferenceStore store;
+    private readonly Engine.Scenes.SceneManager scenes;
     private readonly FontSet fonts;
     private double until = -1;
-    private bool shown;
+    private bool shownSave;
+    private int failedLoads;
+    private string text = Text;
 
-    public SaveNotice(PreferenceStore store, FontSet fonts)
+    public SaveNotice(PreferenceStore store, Engine.Scenes.SceneManager scenes, FontSet fonts)
     {
         this.store = store;
+        this.scenes = scenes;
         this.fonts = fonts;
     }
 
     public void Draw()
     {
-        if (!shown && store.LastSaveError is not null)
+        if (!shownSave && store.LastSaveError is not null)
         {
-            shown = true;
-            until = Raylib.GetTime() + ShownSeconds;
+            shownSave = true;
+            Show(Text);
+        }
+        if (scenes.FailedLoads != failedLoads)
+        {
+            failedLoads = scenes.FailedLoads;
+            Show(PlaceText);
         }
         if (Raylib.GetTime() >= until)
             return;
@@ -35,7 +46,7 @@ public sealed class SaveNotice
         var h = Raylib.GetScreenHeight();
         var size = MathF.Max(16, h / 36f);
         var maxWidth = MathF.Min(w - 40, size * 34);
-        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(Text), size, maxWidth - size * 1.5f);
+        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(text), size, maxWidth - size * 1.5f);
         var pad = size * 0.75f;
         var height = lines.Count * size * 1.25f + 2 * pad;
         var panel = new Rectangle((w - maxWidth) / 2f, h * 0.06f, maxWidth, height);
@@ -46,5 +57,11 @@ public sealed class SaveNotice
             var lw = Raylib.MeasureTextEx(fonts.Regular, lines[i], size, 1).X;
             Raylib.DrawTextEx(fonts.Regular, lines[i], new Vector2(panel.X + (panel.Width - lw) / 2, panel.Y + pad + i * size * 1.25f), size, 1, Palette.GuiText);
         }
+    }
+
+    private void Show(string what)
+    {
+        text = what;
+        until = Raylib.GetTime() + ShownSeconds;
     }
 }

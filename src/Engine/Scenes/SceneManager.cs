@@ -52,6 +52,11 @@ public sealed class SceneManager
     /// <summary>Headless runs read background loads at once, so a test's frames are repeatable.</summary>
     public bool ReadInBackground { get; }
 
+    /// <summary>Loads at once (a passage, the map) that could not be read: the player stayed where
+    /// they were, and the window says so when this grows. A background load has its own screen,
+    /// which says so itself.</summary>
+    public int FailedLoads { get; private set; }
+
     /// <summary>The name of the active scene; "" before the first scene.</summary>
     public string ActiveSceneName => runtime.CurrentScene?.Name ?? "";
 
@@ -161,6 +166,7 @@ public sealed class SceneManager
             catch (ContentException e)
             {
                 runtime.Log.Write($"scene '{now}' cannot be loaded: {e.Message}");
+                FailedLoads++;
                 return null;
             }
         }

@@ -76,6 +76,8 @@ public class SceneLoaderTests : IDisposable
         host.Step();
         Assert.Equal("bom", host.SceneName);
         Assert.Contains(host.Log.Lines, l => l.Contains("ruim") && l.Contains("Fields.other"));
+        // Counted, so the window can tell the player the place could not be opened.
+        Assert.Equal(1, host.Runtime.Scenes.FailedLoads);
         Assert.Null(host.Runtime.Find("B"));
     }
 
