@@ -1,4 +1,5 @@
 using Encantados.Engine.Core;
+using Encantados.Engine.Ui;
 using Encantados.Engine.World;
 using Encantados.Game.progress;
 
@@ -31,9 +32,15 @@ public sealed class openMap : Component, IUpdateStep
         }
         if (fases is null)
             return;
+        // A marker is a picture in the world or on the interface, where the route board stands.
         foreach (var marker in fases.Children)
+        {
+            var colour = marker.Name == currentMap ? CurrentMarker : OtherMarker;
             if (marker.GetComponent<SpriteRenderer>() is { } sprite)
-                sprite.color = marker.Name == currentMap ? CurrentMarker : OtherMarker;
+                sprite.color = colour;
+            if (marker.GetComponent<Image>() is { } image)
+                image.color = colour;
+        }
     }
 
     public void OnUpdate()

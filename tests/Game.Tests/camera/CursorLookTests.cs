@@ -10,9 +10,13 @@ namespace Encantados.Game.Tests.camera;
 /// <summary>The pointer's shape over the real town.</summary>
 public class CursorLookTests
 {
-    private static HeadlessHost Town()
+    private static HeadlessHost Town(bool lockFree = false)
     {
-        var host = TestGame.Start("cidade", NewGameStore.Create());
+        var store = NewGameStore.Create();
+        // The town's one passage, to the market, waits behind a number lock in a new game.
+        if (lockFree)
+            store.SetInt(Game.progress.SceneNames.cidade + Game.progress.Keys.TrancaNumeroLivre, 1);
+        var host = TestGame.Start("cidade", store);
         host.Step(2);
         return host;
     }
@@ -30,10 +34,17 @@ public class CursorLookTests
     [Fact]
     public void AHandShowsOverButtonsAndPassages()
     {
-        var host = Town();
+        var host = Town(lockFree: true);
         Assert.Equal(CursorShape.Hand, Over(host, host.Find("HUD/Casa")));
         var passage = host.Runtime.AllObjects().First(o => o.Name.StartsWith("Para") && o.GetComponent<Engine.World.ClickArea>() is not null);
         Assert.Equal(CursorShape.Hand, Over(host, passage));
+    }
+
+    [Fact]
+    public void OverAPassageStillLockedThePointerStaysPlain()
+    {
+        var host = Town();
+        Assert.Equal(CursorShape.Arrow, Over(host, host.Find("ParaMercado")));
     }
 
     [Fact]

@@ -22,6 +22,13 @@ public class ReachTests
         store.SetInt(Keys.primeiraConversa, 1);
         var host = TestGame.Start(scene, store);
         host.StepSeconds(0.5f);
+        // The guardian speaks on every entry to the dungeon; a player reads him out before looking round.
+        if (host.Runtime.AllObjects().Any(o => o.GetComponent<Game.story.bossFinal>() is not null))
+        {
+            Assert.True(host.StepUntil(() => host.Find(Game.story.Dialogue.CanvasConversa1).ActiveSelf, 2.5f), "the guardian speaks");
+            Tests.story.FirstConversationTests.ReadThrough(host, Game.story.Dialogue.CanvasConversa1);
+            host.Step();
+        }
         return host;
     }
 
@@ -70,6 +77,8 @@ public class ReachTests
                 faults.Add($"{o.Path} at {centre} cannot be brought into view");
                 continue;
             }
+            // The interface lines the screen's edges; a player looks at a thing from the middle.
+            CameraDrag.BringToMiddle(host, centre);
             var screen = host.Runtime.MainCamera!.WorldToScreenPoint(new Vector3(centre, 0));
             if (host.Runtime.Pointer.HitTest(new Vector2(screen.X, screen.Y)) is { Rect: not null } cover)
                 faults.Add($"{o.Path} lies under {cover.Path} when dragged into view");

@@ -91,7 +91,7 @@ public class KeyDoorTests
     }
 
     private static string DoorFixture(string slotColour = "[0.2, 0.2, 0.2, 1]") => $$"""
-        [ { "include": "prefabs/camera.json" },
+        [ { "include": "prefabs/camera.json" }, { "name": "Fundo", "sprite": "", "size": [32, 18] },
           { "name": "Passagem", "position": [0, 0], "clickArea": [2, 2], "button": false },
           { "name": "Arte", "position": [5, 0], "sprite": "art/ui/preto.svg", "color": [0.2, 0.2, 0.2, 1] },
           { "name": "Porta", "audio": "erro",

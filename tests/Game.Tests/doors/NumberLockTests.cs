@@ -15,7 +15,7 @@ public class NumberLockTests
 {
     /// <summary>A door with a sign and a number lock whose plaque lies beside it.</summary>
     private const string LockFixture = """
-        [ { "include": "prefabs/camera.json" },
+        [ { "include": "prefabs/camera.json" }, { "name": "Fundo", "sprite": "", "size": [32, 18] },
           { "name": "Porta", "position": [0, 0], "clickArea": [2, 2], "button": true, "onClick": "nextFase.Next",
             "components": [ { "type": "nextFase", "nextfase": "mercado" } ],
             "children": [ { "name": "Arte", "sprite": "art/ui/preto.svg" },

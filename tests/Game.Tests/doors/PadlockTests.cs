@@ -9,7 +9,7 @@ namespace Encantados.Game.Tests.doors;
 public class PadlockTests
 {
     private const string PadlockFixture = """
-        [ { "include": "prefabs/camera.json" },
+        [ { "include": "prefabs/camera.json" }, { "name": "Fundo", "sprite": "", "size": [32, 18] },
           { "name": "number1", "position": [-3, 0], "clickArea": [1, 1], "text": "", "components": [ { "type": "nextNumber" } ] },
           { "name": "number2", "position": [0, 0], "clickArea": [1, 1], "text": "", "components": [ { "type": "nextNumber" } ] },
           { "name": "number3", "position": [3, 0], "clickArea": [1, 1], "text": "", "components": [ { "type": "nextNumber" } ] },
@@ -58,7 +58,7 @@ public class PadlockTests
     }
 
     private const string SimpleFixture = """
-        [ { "include": "prefabs/camera.json" },
+        [ { "include": "prefabs/camera.json" }, { "name": "Fundo", "sprite": "", "size": [32, 18] },
           { "name": "Chave", "position": [-3, 0], "clickArea": [1, 1], "components": [ { "type": "collectKey" } ] },
           { "name": "Cadeado", "position": [3, 0], "clickArea": [1, 1], "components": [ { "type": "unlockerPadlock" } ] } ]
         """;
@@ -99,7 +99,7 @@ public class PadlockTests
     public void TheFirstCurtainDrawsAwayAndTheSecondShowsWhatItHides()
     {
         var host = SceneFixture.StartWith("fixture", """
-            [ { "include": "prefabs/camera.json" },
+            [ { "include": "prefabs/camera.json" }, { "name": "Fundo", "sprite": "", "size": [32, 18] },
               { "name": "cortina 1", "position": [-3, 0], "clickArea": [1, 1], "components": [ { "type": "clickAndMove" } ] },
               { "name": "cortina 2", "position": [3, 0], "clickArea": [1, 1], "components": [ { "type": "clickAndMove", "objeto": "Segredo" } ] },
               { "name": "Segredo", "active": false, "position": [0, 3] },

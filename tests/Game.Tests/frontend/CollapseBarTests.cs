@@ -9,7 +9,7 @@ namespace Encantados.Game.Tests.frontend;
 public class CollapseBarTests
 {
     private static HeadlessHost Bar(float startX) => SceneFixture.StartWith("orla", $$"""
-        [ { "include": "prefabs/camera.json" },
+        [ { "include": "prefabs/camera.json" }, { "name": "Fundo", "sprite": "", "size": [32, 18] },
           { "name": "Barra", "position": [{{startX.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, 0.4712351, 0.0194921] },
           { "name": "Alca", "position": [0, -2], "clickArea": [1, 1],
             "components": [ { "type": "collapseBarButton", "bar": "Barra" } ] } ]

@@ -192,8 +192,7 @@ public class UpriverContentTests
     }
 
     /// <summary>The window rectangles of the interface a player sees over the world: every drawn
-    /// picture or label of a canvas that is not a full-screen veil, and the route board that
-    /// stands in the world.</summary>
+    /// picture or label of a canvas that is not a full-screen veil (the route board among them).</summary>
     private static List<RectF> Interface(HeadlessHost host)
     {
         var (w, h) = host.Runtime.Screen;
@@ -227,7 +226,6 @@ public class UpriverContentTests
         var (w, h) = host.Runtime.Screen;
         var cam = host.Runtime.MainCamera!;
         var views = ReachableViews(host);
-        var board = host.Get<ClickArea>("Mapa/Quadro");
         var things = RunningBeings(host).Select(b => (b.Path, Area: HiddenLook(b).Select(r => r.Bounds).Aggregate(Union)))
             .Concat(host.Runtime.AllComponents.OfType<Escondido>().Select(e => (e.GameObject.Path, e.GetComponent<ClickArea>()!.Bounds)))
             .Concat(host.Runtime.AllComponents.OfType<nextFase>().Select(n => (n.GameObject.Path, n.GetComponent<ClickArea>()!.Bounds)))
@@ -243,7 +241,7 @@ public class UpriverContentTests
                 t.Position = new Vector3(v.X, v.Y, t.Position.Z);
                 var s = OnScreen(cam, area);
                 var inside = s.X >= 0 && s.Y >= 0 && s.Right <= w && s.Bottom <= h;
-                var covered = Interface(host).Append(OnScreen(cam, board.Bounds)).Any(r => Overlap(r, s));
+                var covered = Interface(host).Any(r => Overlap(r, s));
                 if (inside && !covered)
                 {
                     clear = true;

@@ -28,8 +28,12 @@ public class openMapTests
         return host;
     }
 
-    private static Colour MarkerColour(HeadlessHost host, string marker, string fases = "Fases") =>
-        host.Get<SpriteRenderer>($"{fases}/{marker}").color;
+    /// <summary>A marker's colour, drawn in the world or on the interface.</summary>
+    private static Colour MarkerColour(HeadlessHost host, string marker, string fases = "Fases")
+    {
+        var o = host.Find($"{fases}/{marker}");
+        return o.GetComponent<SpriteRenderer>()?.color ?? o.GetComponent<Image>()!.color;
+    }
 
     [Theory]
     [InlineData(null, "orla", "orla")]

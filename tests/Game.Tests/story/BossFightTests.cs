@@ -247,10 +247,12 @@ public class BossFightTests
     }
 
     [Fact]
-    public void TheStairsBackToTheTempleComeIntoViewByTheArrowAndLeadThere()
+    public void TheStairsBackToTheTempleComeIntoViewByDraggingAndLeadThere()
     {
         var host = Enter();
-        host.StepSeconds(1f);
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 2.5f), "the guardian speaks");
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+        host.Step();
         bool InView()
         {
             var p = host.ScreenPointOf(host.Find("ParaTemplo"));
@@ -258,9 +260,9 @@ public class BossFightTests
             return p.X > 0 && p.X < w && p.Y > 0 && p.Y < h;
         }
         Assert.False(InView());
-        host.Click("Setas/Esquerda");
-        host.StepSeconds(0.5f);
-        Assert.True(InView(), "one step to the left shows the stairs");
+        var area = host.Get<Engine.World.ClickArea>("ParaTemplo").Bounds;
+        Assert.True(CameraDrag.BringIntoView(host, new System.Numerics.Vector2(area.CentreX, area.CentreY)), "dragging the view shows the stairs");
+        Assert.True(InView());
         host.Click("ParaTemplo");
         Assert.True(host.StepUntil(() => host.SceneName == SceneNames.templo, 2f));
     }

@@ -24,13 +24,28 @@ public static class CameraDrag
     /// inside the view, or the view can go no further; true when it is inside.</summary>
     public static bool BringIntoView(HeadlessHost host, Vector2 world, float margin = 1f)
     {
+        DragTowards(host, world, view => Inside(view, world, margin));
+        return Inside(host.Runtime.MainCamera!.ViewRect, world, margin);
+    }
+
+    /// <summary>Drags until the world point lies at the middle of the view, or as near it as the
+    /// picture's edges let the view go: where the interface along the screen's edges is furthest.</summary>
+    public static void BringToMiddle(HeadlessHost host, Vector2 world)
+    {
+        var pxPerUnit = host.Runtime.Screen.Height / host.Runtime.MainCamera!.ViewRect.Height;
+        // Near enough is the middle: a shorter drag would be taken for a click on what lies there.
+        DragTowards(host, world, view => Vector2.Distance(new Vector2(view.CentreX, view.CentreY), world) * pxPerUnit < 16f);
+    }
+
+    private static void DragTowards(HeadlessHost host, Vector2 world, Func<Engine.Core.RectF, bool> done)
+    {
         var (w, h) = host.Runtime.Screen;
         for (var drags = 0; drags < 40; drags++)
         {
             var cam = host.Runtime.MainCamera!;
             var view = cam.ViewRect;
-            if (Inside(view, world, margin))
-                return true;
+            if (done(view))
+                return;
             var pxPerUnit = h / view.Height;
             var want = world - new Vector2(view.CentreX, view.CentreY);
             // The view follows the pointer backwards: to look right, drag to the left.
@@ -39,9 +54,8 @@ public static class CameraDrag
             var before = cam.GameObject.Transform.Position;
             Drag(host, from, from + delta);
             if (Vector3.Distance(before, cam.GameObject.Transform.Position) < 1e-4f)
-                break;
+                return;
         }
-        return Inside(host.Runtime.MainCamera!.ViewRect, world, margin);
     }
 
     /// <summary>The nearest point to this one where a press lands on the world, not the interface.</summary>
