@@ -38,11 +38,11 @@ public class FoundSoundKeeperTests
         var content = new SceneFixture();
         using var _ = content;
         content.SceneOf(SceneNames.cidade,
-            """{ "include": "prefabs/camera.json" }""",
+            """{ "include": "prefabs/camera.json" }""", """{ "name": "Fundo", "sprite": "", "size": [18, 10] }""",
             """{ "include": "prefabs/sons_seres.json" }""",
             SceneFixture.Being("Boto"));
         content.SceneOf(SceneNames.telaInicial,
-            """{ "include": "prefabs/camera.json" }""",
+            """{ "include": "prefabs/camera.json" }""", """{ "name": "Fundo", "sprite": "", "size": [18, 10] }""",
             """{ "include": "prefabs/sons_seres.json" }""",
             """{ "name": "Entrar", "position": [0, 0], "clickArea": [2, 2], "onClick": "nextFase.Next", "components": [ { "type": "nextFase", "nextfase": "cidade" } ] }""");
         var host = content.Start(SceneNames.telaInicial, SceneFixture.StoredGame(SceneNames.cidade));

@@ -12,7 +12,7 @@ namespace Encantados.Game.Tests.locations;
 public class UpriverPlayTests
 {
     private const string Journal = "CanvasDiario/Diario";
-    private const string Message = "AvisoCompleto/Painel";
+    private const string Message = "CanvasCompleto/Mensagem";
 
     private static PreferenceStore NewGame()
     {
