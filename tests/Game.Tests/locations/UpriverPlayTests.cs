@@ -18,7 +18,8 @@ public class UpriverPlayTests
     {
         var store = new PreferenceStore();
         ResetList.Write(store, ResetVariant.Full);
-        return store;
+        // The island's first conversation would open over the scene; this is about the beings.
+        return SceneFixture.FirstTalksHeard(store);
     }
 
     private static Town Start(string scene, PreferenceStore store)
