@@ -7,7 +7,9 @@ namespace Encantados.Game.locations;
 /// Says on screen that the location is complete. The journal sets the complete flag and plays the
 /// sound; this shows <c>mensagem</c> for <c>duracao</c> seconds on the frame the flag turns to 1
 /// during the visit, and keeps <c>selo</c> shown whenever the flag is 1, also on later visits. It
-/// only reads the flag, so the message comes exactly once, with the journal's one sound.
+/// only reads the flag, so the message comes exactly once, with the journal's one sound. The next
+/// press anywhere takes the message away early; the press still reaches what lies under it, so the
+/// banner never stands between the player and a being.
 /// </summary>
 public class localCompleto : Component, IUpdateStep
 {
@@ -49,6 +51,11 @@ public class localCompleto : Component, IUpdateStep
         }
         if (restante > 0)
         {
+            if (Input.GetMouseButtonDown(0))
+            {
+                Fechar();
+                return;
+            }
             restante -= Time.FrameTime;
             if (restante <= 0)
                 mensagem?.SetActive(false);

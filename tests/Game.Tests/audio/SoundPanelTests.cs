@@ -8,11 +8,13 @@ using Encantados.Game.Tests.support;
 
 namespace Encantados.Game.Tests.audio;
 
-/// <summary>The sound settings of the real locations, played through the pointer: the track
-/// buttons, the volume slider and the sound toggle, and what the player then hears.</summary>
+/// <summary>The sound controls of the settings screen in the real locations and on the title,
+/// played through the pointer: the track buttons, the volume slider and the sound toggle, and what
+/// the player then hears.</summary>
 public class SoundPanelTests
 {
-    private const string Panel = "PainelSom/Painel";
+    private const string Settings = "Configuracoes/Tela";
+    private const string Panel = Settings + "/Quadro";
     private const string Music = "MusicaLocal";
 
     private static HeadlessHost Enter(string scene, Action<Engine.Store.PreferenceStore>? seed = null)
@@ -26,10 +28,20 @@ public class SoundPanelTests
         return host;
     }
 
+    /// <summary>Opens the settings: the gear of the menu bar in a location, Configurações on the title.</summary>
     private static void OpenPanel(HeadlessHost host)
     {
-        host.Click("ControlesSom/Som");
-        Assert.True(host.Find("PainelSom").ActiveInHierarchy);
+        host.Click(host.SceneName == SceneNames.telaInicial ? "Canvas/Configuracoes" : "HUD/Configuracoes");
+        Assert.True(host.Find(Settings).ActiveInHierarchy);
+    }
+
+    /// <summary>Closes the settings, and in a location the menu they were opened in.</summary>
+    private static void ClosePanel(HeadlessHost host)
+    {
+        host.Click($"{Panel}/Fechar");
+        Assert.False(host.Find(Settings).ActiveInHierarchy);
+        if (host.SceneName != SceneNames.telaInicial)
+            host.Click("Menu/Painel/Quadro/Voltar");
     }
 
     private static Vector2 AlongSlider(HeadlessHost host, float share)
@@ -75,9 +87,8 @@ public class SoundPanelTests
         Assert.Equal(0.5f, host.Get<AudioSource>("Chave").volume);
         // The view held still while the panel was open.
         Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
-        host.Click($"{Panel}/Fechar");
+        ClosePanel(host);
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
-        Assert.False(host.Find("PainelSom").ActiveInHierarchy);
     }
 
     [Fact]
@@ -107,7 +118,7 @@ public class SoundPanelTests
         host.Click($"{Panel}/Mudo");
         AssertHeard(host, false);
 
-        host.Click($"{Panel}/Fechar");
+        ClosePanel(host);
         OpenPanel(host);
         Assert.False(host.Get<Toggle>($"{Panel}/Mudo").isOn);
         AssertHeard(host, false);
@@ -142,7 +153,7 @@ public class SoundPanelTests
         var host = Enter(SceneNames.rezadeira);
         OpenPanel(host);
         host.Click($"{Panel}/Mudo");
-        host.Click($"{Panel}/Fechar");
+        ClosePanel(host);
 
         host.Click("ParaOrla");
         host.StepSeconds(1.5f);
@@ -173,7 +184,7 @@ public class SoundPanelTests
         host.Step();
         OpenPanel(host);
 
-        host.Click($"{Panel}/{button}");
+        host.Click($"{Panel}/Panel/{button}");
 
         Assert.Equal(after, host.Store.GetString(Keys.musicaAtual));
         Assert.Equal(1, host.Store.GetInt(Keys.mudarMusica));
@@ -191,7 +202,7 @@ public class SoundPanelTests
         var heard = new List<string>();
         for (var i = 0; i < Tracks.Location.Length; i++)
         {
-            host.Click($"{Panel}/Proxima");
+            host.Click($"{Panel}/Panel/Proxima");
             heard.Add(host.Get<AudioSource>(Music).clip);
         }
 
@@ -204,8 +215,8 @@ public class SoundPanelTests
     {
         var host = Enter(SceneNames.rezadeira);
         OpenPanel(host);
-        host.Click($"{Panel}/Anterior");
-        host.Click($"{Panel}/Fechar");
+        host.Click($"{Panel}/Panel/Anterior");
+        ClosePanel(host);
         Assert.Equal("musica4", host.Get<AudioSource>(Music).clip);
 
         host.Click("ParaOrla");
@@ -224,7 +235,7 @@ public class SoundPanelTests
 
         Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
         Assert.Equal("—", host.Get<Text>($"{Panel}/Panel/Nome").text);
-        host.Click($"{Panel}/Proxima");
+        host.Click($"{Panel}/Panel/Proxima");
         Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
         Assert.Equal(1, host.Store.GetInt(Keys.mudarMusica));
     }

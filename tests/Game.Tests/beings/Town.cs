@@ -42,21 +42,22 @@ public sealed class Town
     public void BringIntoView(GameObject o) =>
         Assert.True(CameraDrag.BringIntoView(Host, CentreOf(o), 0.6f), $"{o.Path} cannot be brought into view");
 
-    /// <summary>Finds a visible being, or reveals an invisible one with its control and finds it.</summary>
+    /// <summary>Finds a visible being, or reveals an invisible one with its control and finds it.
+    /// Each click waits until the picture is dragged so that it lands on its target and not on the
+    /// interface, as a player would.</summary>
     public void Find(GameObject being)
     {
         var antes = being.GetComponent<encontrarSeres>()!.antes!;
+        var play = new LocationPlay(Host);
         if (being.Parent?.Name == Hidden)
         {
             var control = ControlOf(being);
-            BringIntoView(control);
-            Host.Click(control.Path);
+            play.ClickInView(control, control);
             Assert.True(antes.ActiveSelf, $"{control.Path} does not reveal {being.Name}");
-            Host.Click(antes.Path);
+            play.ClickInView(antes, being);
             return;
         }
-        BringIntoView(being);
-        Host.Click(being.Path);
+        play.ClickInView(being, being);
     }
 
     public void Find(string name) => Find(VisibleBeings.Concat(HiddenBeings).Single(b => b.Name == name));

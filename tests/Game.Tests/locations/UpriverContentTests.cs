@@ -83,8 +83,10 @@ public class UpriverContentTests
             .Select(f => Path.GetFileNameWithoutExtension(f))
             .ToDictionary(s => s, s => Beings(Read(s)).All.Select(b => b.Name).ToList());
 
-        var everyName = byScene.Values.SelectMany(n => n).ToList();
+        // The dungeon's beings go in the fight's own lists, so only its own names must differ from each other.
+        var everyName = byScene.Where(s => s.Key != SceneNames.calabouco).SelectMany(s => s.Value).ToList();
         Assert.Empty(everyName.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key));
+        Assert.Empty(byScene[SceneNames.calabouco].GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key));
 
         // Names inside other names of the same list would tie the beings together for anyone who
         // reads a found list as text, as a pattern search does.

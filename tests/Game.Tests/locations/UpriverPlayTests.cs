@@ -12,13 +12,14 @@ namespace Encantados.Game.Tests.locations;
 public class UpriverPlayTests
 {
     private const string Journal = "CanvasDiario/Diario";
-    private const string Message = "AvisoCompleto/Painel";
+    private const string Message = "CanvasCompleto/Mensagem";
 
     private static PreferenceStore NewGame()
     {
         var store = new PreferenceStore();
         ResetList.Write(store, ResetVariant.Full);
-        return store;
+        // The island's first conversation would open over the scene; this is about the beings.
+        return SceneFixture.FirstTalksHeard(store);
     }
 
     private static Town Start(string scene, PreferenceStore store)
