@@ -38,7 +38,8 @@ public sealed class Options
                              (F5 reloads it by hand)
           --overlay          start with the designer overlay shown (F3 shows and hides it)
           --screenshot FILE  save a PNG of the window after --after seconds, then quit
-          --after SECONDS    when to take the screenshot (default 1)
+          --after SECONDS    when to take the screenshot, in seconds of play (default 1);
+                             a frame stalled by a busy machine counts as the game plays it
           --quit-after SECS  quit by itself after this many seconds
           --help             show this text
 

@@ -150,6 +150,10 @@ Action draw = () =>
 };
 var firstFrame = true;
 var shotTaken = false;
+// The screenshot waits for this much of the game's own time, not the wall clock's: a frame stalled
+// by a busy machine moves the game's fades and tweens on by at most GameTime.MaxFrameTime, so a
+// wall-clock wait can catch the title still fading in from black.
+var played = 0f;
 var cursor = new PointerCursor();
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
@@ -158,9 +162,10 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     designer.BeforeFrame();
     Raylib.BeginDrawing();
     runtime.Frame(dt, draw);
+    played += MathF.Min(dt, GameTime.MaxFrameTime);
     cursor.Update(runtime);
     audio.Update();
-    if (options.Screenshot is { } shot && !shotTaken && runtime.Time.RealNow >= options.ScreenshotAfter)
+    if (options.Screenshot is { } shot && !shotTaken && played >= options.ScreenshotAfter)
     {
         Screenshot.Save(shot);
         shotTaken = true;

@@ -72,7 +72,9 @@ public class HeardMusicTests : IDisposable
     [WindowFact]
     public void WithoutASoundDeviceTheGameSaysSoInOneLine()
     {
-        // A sound server that is not there, and no sound card on this kind of machine.
+        // A game under way, so the one line is not joined by the note of a direct start on an
+        // empty data folder; a sound server that is not there, and no sound card on this kind of machine.
+        SavedGame.Write(Path.Combine(dir, "dados"), "orla");
         var r = GameProcess.Run(["--scene", "orla", "--data-dir", Path.Combine(dir, "dados"), "--quit-after", "2"],
             Path.Combine(dir, "cache"), environment: new Dictionary<string, string>
             {

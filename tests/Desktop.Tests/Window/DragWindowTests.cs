@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Encantados.Desktop.Rendering;
-using Encantados.Engine.Core;
-using Encantados.Engine.Ui;
 
 namespace Encantados.Desktop.Tests.Window;
 
@@ -33,14 +31,6 @@ public class DragWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    /// <summary>Where a point of the 1920x1080 interface lands in a window of this size.</summary>
-    private static (int X, int Y) InterfacePoint(int w, int h, float x, float y)
-    {
-        var box = Letterbox.Fit(w, h);
-        var r = Canvas.ToScreen(new RectF(x, y, 0, 0), box.Width, box.Height);
-        return (box.X + (int)r.X, box.Y + (int)r.Y);
-    }
-
     /// <summary>Where a world point lands with the shore's camera where the scene places it
     /// (size 5 about the origin, a 17.78 x 10 view).</summary>
     private static (int X, int Y) WorldPoint(int w, int h, float x, float y)
@@ -55,8 +45,9 @@ public class DragWindowTests : IDisposable
     {
         var data = Path.Combine(dir, $"dados-{w}x{h}");
         Directory.CreateDirectory(data);
-        // A game in progress: the first-run reset must not clear what the test reads afterwards.
-        File.WriteAllText(Path.Combine(data, "preferencias.json"), """{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 }, "preparado": { "type": "int", "value": 7 } } }""");
+        // A game in progress, its first talks heard (an open conversation holds the view still and
+        // hides the menu bar): the first-run reset must not clear what the test reads afterwards.
+        SavedGame.Write(data, "orla", s => s.SetInt("preparado", 7));
         var script = Path.Combine(dir, $"play-{w}x{h}.sh");
         File.WriteAllText(script, $$"""
             set -e
@@ -104,7 +95,7 @@ public class DragWindowTests : IDisposable
     [MemberData(nameof(Sizes))]
     public void TheHomeButtonIsHitAtEveryWindowShape(int w, int h)
     {
-        var keys = Play(w, h, Click(InterfacePoint(w, h, 24 + 55, 24 + 55)));
+        var keys = Play(w, h, Click(SavedGame.WindowPoints("orla", w, h, "HUD/Casa")[0]));
         // The title screen started: it clears the preparation flag the store came with.
         Assert.Equal("0", Str(keys, "preparado"));
     }
@@ -114,12 +105,13 @@ public class DragWindowTests : IDisposable
     public void APassageOffScreenIsDraggedIntoViewAndTakesItsClick(int w, int h)
     {
         var box = Letterbox.Fit(w, h);
-        // The door home sits at x -10.3, left of the first view: drag the picture 4 units right,
-        // then click where the door has come to.
+        // The door home sits left of the first view: drag the picture 4 units right, then click
+        // where the door has come to.
         var unit = box.Height / 10f;
         var drag = Drag(WorldPoint(w, h, -2, -3), (int)(4 * unit), 0);
-        var door = WorldPoint(w, h, -10.3f + 4, -0.55f);
-        var keys = Play(w, h, drag + "; " + Click(door));
+        var door = SavedGame.WindowPoints("orla", w, h, "ParaRezadeira")[0];
+        Assert.True(door.X < box.X, "the door home is in the first view: nothing to drag for");
+        var keys = Play(w, h, drag + "; " + Click((door.X + (int)(4 * unit), door.Y)));
         Assert.Equal("rezadeira", Str(keys, "Locate"));
     }
 }

@@ -1,6 +1,4 @@
 using Encantados.Desktop.Rendering;
-using Encantados.Engine.Core;
-using Encantados.Engine.Ui;
 using SkiaSharp;
 
 namespace Encantados.Desktop.Tests.Window;
@@ -32,6 +30,8 @@ public class LetterboxWindowTests : IDisposable
     public void ALocationIsOnePictureWithBlackBarsAndItsInterfaceInsideIt(int width, int height)
     {
         var shot = Path.Combine(dir, $"orla_{width}x{height}.png");
+        // A game under way whose first talk was heard: a conversation open over the shore hides its menu bar.
+        SavedGame.Write(Path.Combine(dir, "dados"), "orla");
         var r = GameProcess.Run(new[] { "--scene", "orla", "--size", $"{width}x{height}", "--data-dir", Path.Combine(dir, "dados"), "--screenshot", shot, "--after", "2" },
             Path.Combine(dir, "cache"), width, height, forceXvfb: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
@@ -49,8 +49,7 @@ public class LetterboxWindowTests : IDisposable
         }
 
         // The home button sits at its place in the picture, drawn, not in a band of its own.
-        var home = Canvas.ToScreen(new RectF(24, 24, 110, 110), box.Width, box.Height);
-        var button = new SKRectI(box.X + (int)home.X, box.Y + (int)home.Y, box.X + (int)home.Right, box.Y + (int)home.Bottom);
+        var button = SavedGame.WindowRect("orla", width, height, "HUD/Casa");
         var (buttonColours, buttonSpread, _, _) = GameProcess.Inspect(shot, button);
         Assert.True(buttonColours > 40 && buttonSpread > 20, $"no home button at {button} ({buttonColours} colours, spread {buttonSpread:0.0})");
     }
