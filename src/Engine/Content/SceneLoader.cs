@@ -143,7 +143,7 @@ public sealed class SceneLoader
         {
             var where = "#" + index;
             var rel = Str(ctx, where, "include", inc);
-            if (rel.Contains("..") || Path.IsPathRooted(rel) || !rel.EndsWith(".json", StringComparison.Ordinal))
+            if (rel.Contains("..") || Path.IsPathRooted(rel) || !rel.EndsWith(".json", StringComparison.Ordinal) || rel.Any(char.IsControl))
                 throw new ContentException(ctx.File, where, "include", $"{Quote(rel)} must be a .json file inside the content folder");
             var full = Path.Combine(contentDir, rel);
             if (ctx.Including.Contains(Relative(full)))
@@ -454,10 +454,10 @@ public sealed class SceneLoader
     {
         if (string.IsNullOrEmpty(asset))
             return;
-        if (asset.Contains("..") || Path.IsPathRooted(asset))
+        if (asset.Contains("..") || Path.IsPathRooted(asset) || asset.Any(char.IsControl))
             throw new ContentException(ctx.File, path, field, $"art path {Quote(asset)} must stay inside the content folder");
-        var full = Path.Combine(contentDir, asset);
-        if (!File.Exists(full))
+        var full = new FileInfo(Path.Combine(contentDir, asset));
+        if (!full.Exists)
             throw new ContentException(ctx.File, path, field, $"art file {Quote(asset)} does not exist in the content folder");
         // The window draws SVG only: anything else would pass here and then show nothing.
         if (!asset.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || !LooksLikeSvg(full))
@@ -468,20 +468,31 @@ public sealed class SceneLoader
     /// declaration and a comment or two, never the whole file.</summary>
     private const int SvgSniffBytes = 4096;
 
-    private static bool LooksLikeSvg(string file)
+    // Art is shared by many scenes and read again on every load: a file is looked into once, and
+    // again only when it changed.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, DateTime Written, long Length), bool> SvgSeen = new();
+
+    private static bool LooksLikeSvg(FileInfo file)
     {
+        var key = (file.FullName, file.LastWriteTimeUtc, file.Length);
+        if (SvgSeen.TryGetValue(key, out var seen))
+            return seen;
+        bool svg;
         try
         {
-            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            using var f = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
             var buf = new byte[SvgSniffBytes];
             var n = f.ReadAtLeast(buf, buf.Length, throwOnEndOfStream: false);
             var head = System.Text.Encoding.UTF8.GetString(buf, 0, n).TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
-            return head.StartsWith('<') && head.Contains("<svg", StringComparison.Ordinal);
+            svg = head.StartsWith('<') && head.Contains("<svg", StringComparison.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
+        if (SvgSeen.Count < 20_000)
+            SvgSeen[key] = svg;
+        return svg;
     }
 
     private FieldData ReadCalls(Context ctx, ObjectData obj, string label, FieldInfo f, JsonElement v)

@@ -27,6 +27,7 @@ public class SceneLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "sprite": "art/nada.svg" }""", "A", "sprite", "does not exist")]
     [InlineData("""{ "name": "A", "sprite": "../../segredo.svg" }""", "A", "sprite", "inside the content folder")]
     [InlineData("""{ "name": "A", "cor": [1, 1, 1] }""", "A", "cor", "unknown key")]
+    [InlineData("""{ "name": "A", "sprite": "art/quadro\u0000.svg" }""", "A", "sprite", "inside the content folder")]
     [InlineData("""{ "name": "A" }, { "name": "A" }""", "A", "name", "same parent")]
     [InlineData("""{ "name": "A/B" }""", "A/B", "name", "cannot contain '/'")]
     [InlineData("""{ "tag": "x" }""", "#0", "name", "needs a non-empty name")]
@@ -281,6 +282,7 @@ public class SceneLoaderTests : IDisposable
     [Theory]
     [InlineData("prefabs/nada.json", "does not exist")]
     [InlineData("../fora.json", "inside the content folder")]
+    [InlineData("prefabs/\\u0000.json", "inside the content folder")]
     public void BadIncludeIsRefused(string include, string problem)
     {
         fx.Scene("ruim", $$"""{ "include": "{{include}}" }""");
