@@ -55,14 +55,15 @@ last=""
 while [ "$(date +%s)" -lt "$end" ]; do
   kill -0 "$pid" 2>/dev/null || { echo "the game ended by itself after $clicks clicks" >&2; exit 1; }
   x=$(( RANDOM % 1280 )); y=$(( RANDOM % 720 ))
-  DISPLAY=$display xdotool mousemove "$x" "$y" click 1 2>/dev/null || true
+  # Held across a frame or more: a press and release within one frame is never seen by the game.
+  DISPLAY=$display xdotool mousemove "$x" "$y" mousedown 1 sleep 0.05 mouseup 1 2>/dev/null || true
   clicks=$((clicks + 1))
   # Now and then a key the game answers: the menu, the map.
   case $(( RANDOM % 40 )) in
     0) DISPLAY=$display xdotool key Escape 2>/dev/null || true ;;
     1) DISPLAY=$display xdotool key space 2>/dev/null || true ;;
   esac
-  sleep 0.2
+  sleep 0.15
   now=$(date +%s)
   if [ "$now" -ge "$next" ]; then
     line="$((now - start)) s, $clicks clicks, rss $(rss) MB, fds $(fds), place $(place)"
