@@ -55,6 +55,8 @@ last=""
 while [ "$(date +%s)" -lt "$end" ]; do
   kill -0 "$pid" 2>/dev/null || { echo "the game ended by itself after $clicks clicks" >&2; exit 1; }
   x=$(( RANDOM % 1280 )); y=$(( RANDOM % 720 ))
+  # Never on the quit window's own "Sair" (canvas 620,640 to 940,720 at 1280x720): the soak would end.
+  if [ "$x" -ge 405 ] && [ "$x" -le 635 ] && [ "$y" -ge 420 ] && [ "$y" -le 488 ]; then continue; fi
   # Held across a frame or more: a press and release within one frame is never seen by the game.
   DISPLAY=$display xdotool mousemove "$x" "$y" mousedown 1 sleep 0.05 mouseup 1 2>/dev/null || true
   clicks=$((clicks + 1))
