@@ -62,6 +62,12 @@ public sealed class SceneLoader
         {
             return (null, new List<ContentException> { e });
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A reading fault the checks above did not foresee still names the file and never
+            // reaches the player as a crash; the inner exception marks it for the loader's own tests.
+            return (null, new List<ContentException> { new(Relative(file), null, null, $"could not be read ({e.GetType().Name}: {e.Message})", e) });
+        }
     }
 
     private (SceneData? Data, List<ContentException> Faults) ReadChecked(string file)
@@ -76,7 +82,7 @@ public sealed class SceneLoader
         {
             throw new ContentException(display, null, null, $"not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(display, null, null, $"cannot be read: {e.Message}");
         }
@@ -88,7 +94,7 @@ public sealed class SceneLoader
             var expectedName = Path.GetFileNameWithoutExtension(file);
             var name = root.TryGetProperty("scene", out var sn) && sn.ValueKind == JsonValueKind.String ? sn.GetString()! : "";
             if (name != expectedName)
-                throw new ContentException(display, null, "scene", $"expected \"{expectedName}\", the file's own name, found \"{name}\"");
+                throw new ContentException(display, null, "scene", $"expected \"{expectedName}\", the file's own name, found {Quote(name)}");
             foreach (var p in root.EnumerateObject())
                 if (p.Name is not ("scene" or "objects" or "comment"))
                     throw new ContentException(display, null, p.Name, "unknown key at the top of a scene file (expected \"scene\" and \"objects\")");
@@ -97,6 +103,7 @@ public sealed class SceneLoader
 
             var ctx = new Context(display);
             var objects = new List<ObjectData>();
+            ctx.Including.Add(Relative(file));
             ReadTopLevel(ctx, objs, objects, depth: 0);
             ResolveReferences(ctx);
             var data = new SceneData { Name = name, File = display, Objects = objects };
@@ -110,51 +117,83 @@ public sealed class SceneLoader
     /// objects of a shared file (the location menu, the map) here, so each is written once.</summary>
     private void ReadTopLevel(Context ctx, JsonElement array, List<ObjectData> objects, int depth)
     {
+        var index = 0;
         foreach (var o in array.EnumerateArray())
-            Guard(ctx, () => ReadTopLevelEntry(ctx, o, objects, depth));
+        {
+            var at = index++;
+            Guard(ctx, () => ReadTopLevelEntry(ctx, o, at, objects, depth));
+        }
     }
 
-    private void ReadTopLevelEntry(Context ctx, JsonElement o, List<ObjectData> objects, int depth)
+    /// <summary>How deep shared pieces may include other shared pieces.</summary>
+    public const int MaxIncludeDepth = 8;
+
+    /// <summary>How many files one scene may read through includes in all; a handful of pieces that
+    /// each include many others multiplies quickly, and a check must still end at once.</summary>
+    public const int MaxIncludedFiles = 200;
+
+    /// <summary>Positions, rotations (degrees) and scales beyond this are typing slips: no picture
+    /// of the game is that far, turned that much or that large, and a transform made of them draws
+    /// nothing.</summary>
+    public const float MaxTransformValue = 100_000f;
+
+    private void ReadTopLevelEntry(Context ctx, JsonElement o, int index, List<ObjectData> objects, int depth)
     {
+        if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("include", out var inc))
         {
-            if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("include", out var inc))
+            var where = "#" + index;
+            var rel = Str(ctx, where, "include", inc);
+            if (rel.Contains("..") || Path.IsPathRooted(rel) || !rel.EndsWith(".json", StringComparison.Ordinal) || rel.Any(char.IsControl))
+                throw new ContentException(ctx.File, where, "include", $"{Quote(rel)} must be a .json file inside the content folder");
+            var full = Path.Combine(contentDir, rel);
+            if (ctx.Including.Contains(Relative(full)))
+                throw new ContentException(ctx.File, where, "include", $"{Quote(rel)} includes itself, directly or through other files");
+            if (depth >= MaxIncludeDepth)
+                throw new ContentException(ctx.File, where, "include", $"{Quote(rel)} is more than {MaxIncludeDepth} includes deep");
+            if (ctx.IncludedFiles >= MaxIncludedFiles)
             {
-                var rel = Str(ctx, "(top level)", "include", inc);
-                if (rel.Contains("..") || Path.IsPathRooted(rel) || !rel.EndsWith(".json", StringComparison.Ordinal))
-                    throw new ContentException(ctx.File, "(top level)", "include", $"'{rel}' must be a .json file inside the content folder");
-                var full = Path.Combine(contentDir, rel);
-                if (depth > 8)
-                    throw new ContentException(ctx.File, "(top level)", "include", $"'{rel}' includes itself, directly or through other files");
-                if (!File.Exists(full))
-                    throw new ContentException(ctx.File, "(top level)", "include", $"'{rel}' does not exist in the content folder");
-                JsonDocument doc;
+                // Said once: every include after it is past the limit for the same reason.
+                if (ctx.IncludeLimitReached)
+                    return;
+                ctx.IncludeLimitReached = true;
+                throw new ContentException(ctx.File, where, "include", $"{Quote(rel)} is past the {MaxIncludedFiles} included files one scene may read");
+            }
+            if (!File.Exists(full))
+                throw new ContentException(ctx.File, where, "include", $"{Quote(rel)} does not exist in the content folder");
+            ctx.IncludedFiles++;
+            JsonDocument doc;
+            try
+            {
+                doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+            }
+            catch (JsonException e)
+            {
+                throw new ContentException(rel, null, null, $"not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException(rel, null, null, $"cannot be read: {e.Message}");
+            }
+            using (doc)
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var inner) || inner.ValueKind != JsonValueKind.Array)
+                    throw new ContentException(rel, null, "objects", "an included file holds {\"objects\": [...]}");
+                var outer = ctx.File;
+                ctx.File = $"{rel} (included by {outer})";
+                ctx.Including.Add(Relative(full));
                 try
                 {
-                    doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+                    ReadTopLevel(ctx, inner, objects, depth + 1);
                 }
-                catch (JsonException e)
+                finally
                 {
-                    throw new ContentException(rel, null, null, $"not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}");
+                    ctx.Including.RemoveAt(ctx.Including.Count - 1);
+                    ctx.File = outer;
                 }
-                using (doc)
-                {
-                    if (!doc.RootElement.TryGetProperty("objects", out var inner) || inner.ValueKind != JsonValueKind.Array)
-                        throw new ContentException(rel, null, "objects", "an included file holds {\"objects\": [...]}");
-                    var outer = ctx.File;
-                    ctx.File = $"{rel} (included by {outer})";
-                    try
-                    {
-                        ReadTopLevel(ctx, inner, objects, depth + 1);
-                    }
-                    finally
-                    {
-                        ctx.File = outer;
-                    }
-                }
-                return;
             }
-            objects.Add(ReadObject(ctx, o, parentPath: null, siblings: objects));
+            return;
         }
+        objects.Add(ReadObject(ctx, o, index, parentPath: null, siblings: objects));
     }
 
     /// <summary>Runs one part of the reading; a fault in it is kept and the reading goes on with the
@@ -180,13 +219,18 @@ public sealed class SceneLoader
         public List<(ObjectData Owner, string Field, string Target, string TypeName, string Method, Action<CallData> Done)> PendingCalls { get; } = new();
         public List<ContentException> Faults { get; } = new();
         public List<(string File, ObjectData Owner, string Field, string Path, Action<RectF> Done)> PendingPictureRects { get; } = new();
+        /// <summary>The files being read, the scene's own first: an include of one of them is a loop.</summary>
+        public List<string> Including { get; } = new();
+        public int IncludedFiles { get; set; }
+        public bool IncludeLimitReached { get; set; }
     }
 
-    private ObjectData ReadObject(Context ctx, JsonElement e, string? parentPath, List<ObjectData> siblings)
+    private ObjectData ReadObject(Context ctx, JsonElement e, int index, string? parentPath, List<ObjectData> siblings)
     {
-        var where = parentPath is null ? "(top level)" : parentPath;
+        // An entry without a usable name is named by its place in its parent's list, counted from 0.
+        var where = parentPath is null ? "#" + index : parentPath + "/#" + index;
         if (e.ValueKind != JsonValueKind.Object)
-            throw new ContentException(ctx.File, where, null, "expected an object entry");
+            throw new ContentException(ctx.File, where, null, $"expected an object entry, found {Show(e)}");
         if (!e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(n.GetString()))
             throw new ContentException(ctx.File, where, "name", "every object needs a non-empty name");
         var name = n.GetString()!;
@@ -209,11 +253,11 @@ public sealed class SceneLoader
         if (e.TryGetProperty("survivesLoad", out var sl))
             Guard(ctx, () => obj.SurvivesLoad = Bool(ctx, path, "survivesLoad", sl));
         if (e.TryGetProperty("position", out var pos))
-            Guard(ctx, () => obj.Position = Vec3(ctx, path, "position", pos));
+            Guard(ctx, () => obj.Position = Usable(ctx, path, "position", pos, Vec3(ctx, path, "position", pos)));
         if (e.TryGetProperty("rotation", out var rot))
-            Guard(ctx, () => obj.Rotation = rot.ValueKind == JsonValueKind.Number ? new Vector3(0, 0, rot.GetSingle()) : Vec3(ctx, path, "rotation", rot));
+            Guard(ctx, () => obj.Rotation = Usable(ctx, path, "rotation", rot, rot.ValueKind == JsonValueKind.Number ? new Vector3(0, 0, Number(ctx, path, "rotation", rot)) : Vec3(ctx, path, "rotation", rot)));
         if (e.TryGetProperty("scale", out var sc))
-            Guard(ctx, () => obj.Scale = sc.ValueKind == JsonValueKind.Number ? new Vector3(sc.GetSingle(), sc.GetSingle(), 1) : Vec3(ctx, path, "scale", sc, defaultZ: 1));
+            Guard(ctx, () => obj.Scale = Usable(ctx, path, "scale", sc, sc.ValueKind == JsonValueKind.Number ? new Vector3(Number(ctx, path, "scale", sc), Number(ctx, path, "scale", sc), 1) : Vec3(ctx, path, "scale", sc, defaultZ: 1)));
         if (e.TryGetProperty("rect", out var rect))
             Guard(ctx, () => obj.Rect = (RectF)ConvertValue(ctx, path, "rect", typeof(RectF), rect)!);
 
@@ -242,8 +286,14 @@ public sealed class SceneLoader
             if (kids.ValueKind != JsonValueKind.Array)
                 ctx.Faults.Add(new ContentException(ctx.File, path, "children", "expected an array of objects"));
             else
+            {
+                var index2 = 0;
                 foreach (var k in kids.EnumerateArray())
-                    Guard(ctx, () => obj.Children.Add(ReadObject(ctx, k, path, obj.Children)));
+                {
+                    var at = index2++;
+                    Guard(ctx, () => obj.Children.Add(ReadObject(ctx, k, at, path, obj.Children)));
+                }
+            }
         }
         return obj;
     }
@@ -272,7 +322,7 @@ public sealed class SceneLoader
     private static readonly ShortForm[] ShortForms =
     {
         new("canvas", typeof(Canvas),
-            (_, _, _, v) => v.ValueKind == JsonValueKind.Number ? Value(typeof(Canvas), nameof(Canvas.sortOrder), v.GetInt32()) : null),
+            (_, ctx, path, v) => v.ValueKind == JsonValueKind.Number ? Value(typeof(Canvas), nameof(Canvas.sortOrder), ConvertValue(ctx, path, "canvas", typeof(int), v)) : null),
         new("sprite", typeof(SpriteRenderer), Art(typeof(SpriteRenderer), "sprite", nameof(SpriteRenderer.sprite)),
             new Companion("size", nameof(SpriteRenderer.size), typeof(Vector2)),
             new Companion("color", nameof(SpriteRenderer.color), typeof(Colour)),
@@ -341,7 +391,7 @@ public sealed class SceneLoader
             throw new ContentException(ctx.File, path, "components", "each component needs a \"type\" with its class name");
         var typeName = tn.GetString()!;
         if (!registry.TryGet(typeName, out var type))
-            throw new ContentException(ctx.File, path, "type", $"unknown component class '{typeName}' (class names are exact and case-sensitive)");
+            throw new ContentException(ctx.File, path, "type", $"unknown component class {Quote(typeName)} (class names are exact and case-sensitive)");
         var data = new ComponentData { Type = type };
         foreach (var p in c.EnumerateObject())
         {
@@ -357,7 +407,7 @@ public sealed class SceneLoader
             var f = ComponentRegistry.Field(type, p.Name);
             if (f is null)
             {
-                ctx.Faults.Add(new ContentException(ctx.File, path, fieldLabel, $"{typeName} has no field named '{p.Name}' (field names are exact and case-sensitive)"));
+                ctx.Faults.Add(new ContentException(ctx.File, path, fieldLabel, $"{ContentException.OneLine(typeName)} has no field named {Quote(p.Name)} (field names are exact and case-sensitive)"));
                 continue;
             }
             if (f.FieldType == typeof(RectF) && value.ValueKind == JsonValueKind.String)
@@ -417,10 +467,45 @@ public sealed class SceneLoader
     {
         if (string.IsNullOrEmpty(asset))
             return;
-        if (asset.Contains("..") || Path.IsPathRooted(asset))
-            throw new ContentException(ctx.File, path, field, $"art path '{asset}' must stay inside the content folder");
-        if (!File.Exists(Path.Combine(contentDir, asset)))
-            throw new ContentException(ctx.File, path, field, $"art file '{asset}' does not exist in the content folder");
+        if (asset.Contains("..") || Path.IsPathRooted(asset) || asset.Any(char.IsControl))
+            throw new ContentException(ctx.File, path, field, $"art path {Quote(asset)} must stay inside the content folder");
+        var full = new FileInfo(Path.Combine(contentDir, asset));
+        if (!full.Exists)
+            throw new ContentException(ctx.File, path, field, $"art file {Quote(asset)} does not exist in the content folder");
+        // The window draws SVG only: anything else would pass here and then show nothing.
+        if (!asset.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || !LooksLikeSvg(full))
+            throw new ContentException(ctx.File, path, field, $"art file {Quote(asset)} is not an SVG picture (art is drawn from .svg files)");
+    }
+
+    /// <summary>How far into a file the mark of an SVG picture is looked for: past an XML
+    /// declaration and a comment or two, never the whole file.</summary>
+    private const int SvgSniffBytes = 4096;
+
+    // Art is shared by many scenes and read again on every load: a file is looked into once, and
+    // again only when it changed.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string File, DateTime Written, long Length), bool> SvgSeen = new();
+
+    private static bool LooksLikeSvg(FileInfo file)
+    {
+        var key = (file.FullName, file.LastWriteTimeUtc, file.Length);
+        if (SvgSeen.TryGetValue(key, out var seen))
+            return seen;
+        bool svg;
+        try
+        {
+            using var f = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            var buf = new byte[SvgSniffBytes];
+            var n = f.ReadAtLeast(buf, buf.Length, throwOnEndOfStream: false);
+            var head = System.Text.Encoding.UTF8.GetString(buf, 0, n).TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
+            svg = head.StartsWith('<') && head.Contains("<svg", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (SvgSeen.Count < 20_000)
+            SvgSeen[key] = svg;
+        return svg;
     }
 
     private FieldData ReadCalls(Context ctx, ObjectData obj, string label, FieldInfo f, JsonElement v)
@@ -436,7 +521,7 @@ public sealed class SceneLoader
             var call = colon < 0 ? written : written[(colon + 1)..];
             var dot = call.IndexOf('.');
             if (dot <= 0 || dot == call.Length - 1)
-                throw new ContentException(ctx.File, obj.Path, label, $"'{written}' should read \"Component.Method\" or \"Path:Component.Method\"");
+                throw new ContentException(ctx.File, obj.Path, label, $"{Quote(written)} should read \"Component.Method\" or \"Path:Component.Method\"");
             var index = list.Count;
             list.Add(null!);
             ctx.PendingCalls.Add((obj, label, target, call[..dot], call[(dot + 1)..], cd => list[index] = cd));
@@ -449,9 +534,9 @@ public sealed class SceneLoader
         foreach (var (owner, field, expected, path) in ctx.PendingRefs)
         {
             if (!ctx.ByPath.TryGetValue(path, out var target))
-                ctx.Faults.Add(new ContentException(ctx.File, owner.Path, field, $"refers to '{path}', which is no object of this scene (paths start at the top of the scene, e.g. \"Canvas/Painel\")"));
+                ctx.Faults.Add(new ContentException(ctx.File, owner.Path, field, $"refers to {Quote(path)}, which is no object of this scene (paths start at the top of the scene, e.g. \"Canvas/Painel\")"));
             else if (expected != typeof(GameObject) && !target.Components.Any(c => expected.IsAssignableFrom(c.Type)))
-                ctx.Faults.Add(new ContentException(ctx.File, owner.Path, field, $"refers to '{path}', which has no {expected.Name}"));
+                ctx.Faults.Add(new ContentException(ctx.File, owner.Path, field, $"refers to {Quote(path)}, which has no {expected.Name}"));
         }
         foreach (var pending in ctx.PendingCalls)
             Guard(ctx, () => ResolveCall(ctx, pending));
@@ -464,12 +549,12 @@ public sealed class SceneLoader
         var (owner, field, targetPath, typeName, methodName, done) = pending;
         {
             if (!ctx.ByPath.TryGetValue(targetPath, out var target))
-                throw new ContentException(ctx.File, owner.Path, field, $"calls on '{targetPath}', which is no object of this scene");
+                throw new ContentException(ctx.File, owner.Path, field, $"calls on {Quote(targetPath)}, which is no object of this scene");
             var comp = target.Components.FirstOrDefault(c => c.Type.Name == typeName)
-                ?? throw new ContentException(ctx.File, owner.Path, field, $"calls {typeName}.{methodName}, but '{targetPath}' has no {typeName}");
+                ?? throw new ContentException(ctx.File, owner.Path, field, $"calls {ContentException.OneLine(typeName + "." + methodName)}, but {Quote(targetPath)} has no {typeName}");
             var method = comp.Type.GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
             if (method is null)
-                throw new ContentException(ctx.File, owner.Path, field, $"{typeName} has no public operation {methodName}() without arguments");
+                throw new ContentException(ctx.File, owner.Path, field, $"{ContentException.OneLine(typeName)} has no public operation {ContentException.OneLine(methodName)}() without arguments");
             done(new CallData(targetPath, comp.Type, method));
         }
     }
@@ -518,9 +603,9 @@ public sealed class SceneLoader
         if (t == typeof(int))
             return v.GetInt32();
         if (t == typeof(float))
-            return v.GetSingle();
+            return Finite(v.GetSingle());
         if (t == typeof(double))
-            return v.GetDouble();
+            return double.IsFinite(v.GetDouble()) ? v.GetDouble() : throw new FormatException();
         if (t == typeof(bool))
             return v.GetBoolean();
         if (t.IsEnum)
@@ -549,7 +634,7 @@ public sealed class SceneLoader
         if (t == typeof(RectF))
         {
             if (v.ValueKind == JsonValueKind.Object)
-                return new RectF(v.GetProperty("x").GetSingle(), v.GetProperty("y").GetSingle(), v.GetProperty("width").GetSingle(), v.GetProperty("height").GetSingle());
+                return new RectF(Member(v, "x"), Member(v, "y"), Member(v, "width"), Member(v, "height"));
             var a = Floats(v, 4, 4);
             return new RectF(a[0], a[1], a[2], a[3]);
         }
@@ -567,11 +652,17 @@ public sealed class SceneLoader
         throw new ArgumentException($"fields of type {t.Name} cannot be set from a scene file");
     }
 
+    private static float Member(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) ? Finite(v.GetSingle()) : throw new FormatException();
+
+    // A number past the range of a float reads as infinity, which no field can use.
+    private static float Finite(float f) => float.IsFinite(f) ? f : throw new FormatException();
+
     private static float[] Floats(JsonElement v, int min, int max)
     {
         if (v.ValueKind != JsonValueKind.Array)
             throw new FormatException();
-        var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+        var a = v.EnumerateArray().Select(x => Finite(x.GetSingle())).ToArray();
         if (a.Length < min || a.Length > max)
             throw new FormatException();
         return a;
@@ -589,10 +680,24 @@ public sealed class SceneLoader
         t == typeof(RectF) ? "[x, y, width, height]" :
         t.IsArray ? $"an array of {Describe(t.GetElementType()!)}" : t.Name;
 
-    private static string Show(JsonElement v)
+    // A value written over several lines is shown on one: its line breaks and indentation are layout.
+    private static string Show(JsonElement v) => ContentException.OneLine(LayoutBreak.Replace(Head(v.GetRawText()), " "));
+
+    private static string Head(string raw) => raw.Length > 400 ? raw[..400] : raw;
+
+    private static readonly System.Text.RegularExpressions.Regex LayoutBreak = new(@"\s*[\r\n]\s*", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    private static string Quote(string s) => "'" + ContentException.OneLine(s) + "'";
+
+    private static float Number(Context ctx, string path, string field, JsonElement v) =>
+        (float)ConvertValue(ctx, path, field, typeof(float), v)!;
+
+    private static Vector3 Usable(Context ctx, string path, string field, JsonElement v, Vector3 value)
     {
-        var raw = v.GetRawText();
-        return raw.Length > 60 ? raw[..57] + "..." : raw;
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
+            && Math.Abs(value.X) <= MaxTransformValue && Math.Abs(value.Y) <= MaxTransformValue && Math.Abs(value.Z) <= MaxTransformValue)
+            return value;
+        throw new ContentException(ctx.File, path, field, $"{Show(v)} is beyond what a picture can use (each number at most {MaxTransformValue:0} either way)");
     }
 
     private static string Str(Context ctx, string path, string field, JsonElement v) =>

@@ -27,9 +27,22 @@ public class SceneLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "sprite": "art/nada.svg" }""", "A", "sprite", "does not exist")]
     [InlineData("""{ "name": "A", "sprite": "../../segredo.svg" }""", "A", "sprite", "inside the content folder")]
     [InlineData("""{ "name": "A", "cor": [1, 1, 1] }""", "A", "cor", "unknown key")]
+    [InlineData("""{ "name": "A", "sprite": "art/quadro\u0000.svg" }""", "A", "sprite", "inside the content folder")]
     [InlineData("""{ "name": "A" }, { "name": "A" }""", "A", "name", "same parent")]
     [InlineData("""{ "name": "A/B" }""", "A/B", "name", "cannot contain '/'")]
-    [InlineData("""{ "tag": "x" }""", "(top level)", "name", "needs a non-empty name")]
+    [InlineData("""{ "tag": "x" }""", "#0", "name", "needs a non-empty name")]
+    [InlineData("""{ "name": "A" }, { "name": "  " }""", "#1", "name", "needs a non-empty name")]
+    [InlineData("""{ "name": "Cenario", "children": [ { "name": "a" }, { "name": "b" }, { "name": "c" }, { "tag": "x" } ] }""", "Cenario/#3", "name", "needs a non-empty name")]
+    [InlineData("""{ "name": "Cenario", "children": [ 7 ] }""", "Cenario/#0", null, "expected an object entry, found 7")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "number": 1e39 } ] }""", "A", "Fields.number", "expected a number, found 1e39")]
+    [InlineData("""{ "name": "A", "rect": { "x": 0, "y": 0, "width": 5 } }""", "A", "rect", "expected [x, y, width, height]")]
+    [InlineData("""{ "name": "Canvas", "canvas": 1.5 }""", "Canvas", "canvas", "expected a whole number")]
+    [InlineData("""{ "name": "A", "rotation": 1e39 }""", "A", "rotation", "expected a number")]
+    [InlineData("""{ "name": "A", "scale": 1e39 }""", "A", "scale", "expected a number")]
+    [InlineData("""{ "name": "A", "scale": [1e39, 1] }""", "A", "scale", "expected [x, y]")]
+    [InlineData("""{ "name": "A", "rotation": 3e38 }""", "A", "rotation", "beyond what a picture can use")]
+    [InlineData("""{ "name": "A", "scale": [1, 200000] }""", "A", "scale", "beyond what a picture can use")]
+    [InlineData("""{ "name": "A", "position": [-1e30, 0, 0] }""", "A", "position", "beyond what a picture can use")]
     [InlineData("""{ "name": "A", "rect": [0, 0, 1, 1], "text": "x", "fontSize": "grande" }""", "A", "fontSize", "expected a number")]
     [InlineData("""{ "name": "A", "rect": [0, 0, 1, 1], "text": 3 }""", "A", "text", "expected a string")]
     [InlineData("""{ "name": "A", "button": 1 }""", "A", "button", "expected true (clickable)")]
@@ -38,7 +51,7 @@ public class SceneLoaderTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": "Fundo" } ] }""", "A", "Fields.area", "names 'Fundo', which is no object")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": "A" } ] }""", "A", "Fields.area", "has no world picture")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Fields", "area": [1, 2, 3] } ] }""", "A", "Fields.area", "expected [x, y, width, height]")]
-    public void FaultyFileFailsNamingTheFileTheObjectAndTheField(string objects, string path, string field, string problem)
+    public void FaultyFileFailsNamingTheFileTheObjectAndTheField(string objects, string path, string? field, string problem)
     {
         fx.Scene("ruim", objects);
         var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
@@ -47,6 +60,131 @@ public class SceneLoaderTests : IDisposable
         Assert.Contains(problem, e.Problem);
         Assert.Contains("ruim.json", e.Message);
         Assert.Contains($"object '{path}'", e.Message);
+    }
+
+    [Fact]
+    public void ChildrenOfANamelessObjectsSiblingsKeepTheirOwnNames()
+    {
+        fx.Scene("ruim", """{ "name": "A", "children": [ { "tag": "x" }, { "name": "B", "cor": 1 } ] }""");
+        var faults = new SceneLoader(Fixture.Registry, fx.Dir).Check(Path.Combine(fx.Dir, "scenes", "ruim.json"));
+        Assert.Equal(new[] { "A/#0", "A/B" }, faults.Select(f => f.ObjectPath));
+    }
+
+    [Theory]
+    [InlineData("quadro.png", "\x89PNG\r\n")]
+    [InlineData("falso.svg", "\x89PNG\r\n\u001a\n")]
+    [InlineData("texto.svg", "isto não é um desenho")]
+    [InlineData("html.svg", "<html><body>svg</body></html>")]
+    public void ArtThatIsNoSvgPictureIsRefused(string file, string contents)
+    {
+        File.WriteAllText(Path.Combine(fx.Dir, "art", file), contents);
+        fx.Scene("ruim", $$"""{ "name": "A", "sprite": "art/{{file}}" }""");
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Equal(("A", "sprite"), (e.ObjectPath, e.Field));
+        Assert.Contains("not an SVG picture", e.Problem);
+    }
+
+    [Fact]
+    public void SvgArtWithADeclarationAndACommentIsTaken()
+    {
+        File.WriteAllText(Path.Combine(fx.Dir, "art", "bom.svg"), "\uFEFF<?xml version=\"1.0\"?>\n<!-- rio -->\n<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 4 4'/>");
+        fx.Scene("bom", """{ "name": "A", "sprite": "art/bom.svg" }, { "name": "B", "sprite": "art/quadro.svg" }""");
+        Assert.Equal(2, fx.Load("bom").Objects.Count);
+    }
+
+    [Theory]
+    [InlineData("[ { \"name\": \"A\" } ]")]
+    [InlineData("42")]
+    [InlineData("\"objects\"")]
+    [InlineData("{ \"objects\": { \"name\": \"A\" } }")]
+    public void IncludedFileThatIsNoObjectWithAnObjectsListIsRefused(string prefab)
+    {
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs"));
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "peca.json"), prefab);
+        fx.Scene("ruim", """{ "include": "prefabs/peca.json" }""");
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Equal(("prefabs/peca.json", "objects"), (e.File, e.Field));
+    }
+
+    [Fact]
+    public void IncludeLoopIsNamedAsALoop()
+    {
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs"));
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "a.json"), """{ "objects": [ { "name": "A" }, { "include": "prefabs/b.json" } ] }""");
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "b.json"), """{ "objects": [ { "name": "B" }, { "include": "prefabs/a.json" } ] }""");
+        fx.Scene("ruim", """{ "include": "prefabs/a.json" }""");
+        var faults = new SceneLoader(Fixture.Registry, fx.Dir).Check(Path.Combine(fx.Dir, "scenes", "ruim.json"));
+        var e = Assert.Single(faults);
+        Assert.Equal(("#1", "include"), (e.ObjectPath, e.Field));
+        Assert.Contains("includes itself", e.Problem);
+        Assert.StartsWith("prefabs/b.json", e.File);
+    }
+
+    [Fact]
+    public void SceneThatIncludesItselfIsALoop()
+    {
+        fx.Scene("ruim", """{ "name": "A" }, { "include": "scenes/ruim.json" }""");
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Contains("includes itself", e.Problem);
+    }
+
+    [Fact]
+    public void PiecesThatEachIncludeManyOthersStopAtTheLimitOfFilesRead()
+    {
+        // Seven levels of ten includes each, within the depth allowed, would be ten million files read.
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs"));
+        for (var level = 0; level < 7; level++)
+        {
+            var next = string.Join(", ", Enumerable.Repeat($$"""{ "include": "prefabs/n{{level + 1}}.json" }""", 10));
+            File.WriteAllText(Path.Combine(fx.Dir, "prefabs", $"n{level}.json"), $$"""{ "objects": [ {{next}} ] }""");
+        }
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "n7.json"), """{ "objects": [] }""");
+        fx.Scene("ruim", """{ "include": "prefabs/n0.json" }""");
+        var faults = new SceneLoader(Fixture.Registry, fx.Dir).Check(Path.Combine(fx.Dir, "scenes", "ruim.json"));
+        var e = Assert.Single(faults);
+        Assert.Contains($"past the {SceneLoader.MaxIncludedFiles} included files", e.Problem);
+    }
+
+    [Fact]
+    public void IncludesDeeperThanTheLimitAreRefused()
+    {
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs"));
+        for (var level = 0; level <= SceneLoader.MaxIncludeDepth; level++)
+            File.WriteAllText(Path.Combine(fx.Dir, "prefabs", $"n{level}.json"), $$"""{ "objects": [ { "name": "N{{level}}" }, { "include": "prefabs/n{{level + 1}}.json" } ] }""");
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", $"n{SceneLoader.MaxIncludeDepth + 1}.json"), """{ "objects": [] }""");
+        fx.Scene("ruim", """{ "include": "prefabs/n0.json" }""");
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Contains("includes deep", e.Problem);
+    }
+
+    public static TheoryData<string> OddValues() => new()
+    {
+        // A name over two lines, a value over many, a long string and a control character.
+        "{ \"name\": \"A\\nfalso: linha\", \"cor\": 1 }",
+        "{ \"name\": \"A\", \"position\": [\n  1,\n  \"dois\"\n] }",
+        "{ \"name\": \"A\", \"tag\": [" + string.Join(",\n", Enumerable.Repeat("\"" + new string('x', 500) + "\"", 40)) + "] }",
+        "{ \"name\": \"A\", \"components\": [ { \"type\": \"" + new string('Z', 5000) + "\\u0007\" } ] }",
+        "{ \"name\": \"" + new string('N', 3000) + "\", \"cor\": 1 }",
+    };
+
+    [Theory]
+    [MemberData(nameof(OddValues))]
+    public void FaultMessageIsOneShortLineWhateverTheFileHolds(string objects)
+    {
+        fx.Scene("ruim", objects);
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain('\r', e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        Assert.InRange(e.Message.Length, 1, 1500);
+    }
+
+    [Fact]
+    public void FaultMessageShowsALineBreakInANameAsEscaped()
+    {
+        fx.Scene("ruim", """{ "name": "A\nB", "cor": 1 }""");
+        var e = Assert.Throws<ContentException>(() => fx.Load("ruim"));
+        Assert.Contains("object 'A\\nB'", e.Message);
     }
 
     [Fact]
@@ -149,6 +287,7 @@ public class SceneLoaderTests : IDisposable
     [Theory]
     [InlineData("prefabs/nada.json", "does not exist")]
     [InlineData("../fora.json", "inside the content folder")]
+    [InlineData("prefabs/\\u0000.json", "inside the content folder")]
     public void BadIncludeIsRefused(string include, string problem)
     {
         fx.Scene("ruim", $$"""{ "include": "{{include}}" }""");

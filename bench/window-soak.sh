@@ -1,0 +1,84 @@
+#!/usr/bin/env bash
+# Plays the real window on a virtual screen with random clicks and keys for a while, sampling the
+# game's resident memory and open files, to see whether either grows once every place was seen.
+#
+#   bench/window-soak.sh [SCENE] [MINUTES] [SAMPLE_SECONDS]     (default: cidade 5 10)
+#
+# Needs Xvfb and xdotool (apt-get install xvfb xdotool). Prints one line per sample
+# (seconds, clicks, VmRSS in MB, open files, the place last stored), the first and last, and what
+# kinds of open files came or went.
+set -euo pipefail
+
+scene=${1:-cidade}
+minutes=${2:-5}
+every=${3:-10}
+here=$(cd "$(dirname "$0")/.." && pwd)
+data=$(mktemp -d /tmp/encantados-soak.XXXXXX)
+
+dotnet build "$here/src/Desktop" -c Release -v q --nologo >/dev/null
+game="$here/src/Desktop/bin/Release/net10.0/encantados"
+
+display=""
+for n in $(seq 120 199); do
+  if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
+done
+[ -n "$display" ] || { echo "no free X display" >&2; exit 1; }
+
+Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+cleanup() {
+  [ -n "${pid:-}" ] && kill "$pid" 2>/dev/null || true
+  kill "$xvfb" 2>/dev/null || true
+  rm -rf "$data"
+}
+trap cleanup EXIT
+for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+
+DISPLAY=$display "$game" --scene "$scene" --data-dir "$data" --size 1280x720 >/dev/null 2>&1 &
+pid=$!
+sleep 6
+
+rss() { awk '/VmRSS/ {printf "%.0f", $2/1024}' "/proc/$pid/status"; }
+fds() { ls "/proc/$pid/fd" | wc -l; }
+# What the open files are, numbers left out, to tell a leak from libraries opened once.
+fdkinds() { ls -l "/proc/$pid/fd" 2>/dev/null | awk 'NR > 1 {print $NF}' | sed 's/[0-9][0-9]*/N/g' | sort | uniq -c; }
+# The place the game last named in the store (written on every scene change).
+place() { python3 -c 'import json, sys; print(json.load(open(sys.argv[1]))["keys"]["nameMap"]["value"])' "$data/preferencias.json" 2>/dev/null || true; }
+
+end=$(( $(date +%s) + minutes * 60 ))
+start=$(date +%s)
+next=$start
+clicks=0
+RANDOM=20
+first=""
+last=""
+while [ "$(date +%s)" -lt "$end" ]; do
+  kill -0 "$pid" 2>/dev/null || { echo "the game ended by itself after $clicks clicks" >&2; exit 1; }
+  x=$(( RANDOM % 1280 )); y=$(( RANDOM % 720 ))
+  # Never on the quit window's own "Sair" (canvas 620,640 to 940,720 at 1280x720): the soak would end.
+  if [ "$x" -ge 405 ] && [ "$x" -le 635 ] && [ "$y" -ge 420 ] && [ "$y" -le 488 ]; then continue; fi
+  # Held across a frame or more: a press and release within one frame is never seen by the game.
+  DISPLAY=$display xdotool mousemove "$x" "$y" mousedown 1 sleep 0.05 mouseup 1 2>/dev/null || true
+  clicks=$((clicks + 1))
+  # Now and then a key the game answers: the menu, the map.
+  case $(( RANDOM % 40 )) in
+    0) DISPLAY=$display xdotool key Escape 2>/dev/null || true ;;
+    1) DISPLAY=$display xdotool key space 2>/dev/null || true ;;
+  esac
+  sleep 0.15
+  now=$(date +%s)
+  if [ "$now" -ge "$next" ]; then
+    line="$((now - start)) s, $clicks clicks, rss $(rss) MB, fds $(fds), place $(place)"
+    echo "$line"
+    if [ -z "$first" ]; then first=$line; fdkinds > "$data/fds-first"; fi
+    last=$line
+    next=$((now + every))
+  fi
+done
+fdkinds > "$data/fds-last"
+echo "first: $first"
+echo "last:  $last"
+echo "open files, first sample against last:"
+diff "$data/fds-first" "$data/fds-last" || true
+echo "log:"
+tail -n 20 "$data/encantados.log" || true
