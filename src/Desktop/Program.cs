@@ -78,7 +78,8 @@ var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log
 if (GameSetup.PrepareDirectStart(store, scene))
     log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
 var bank = SoundBank.Empty;
-var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write);
+var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
+    Letterbox.Fit(options.Width, options.Height).Height);
 var platform = new DesktopPlatform(log.Write, options.Width, options.Height);
 var runtime = new Runtime(new RuntimeOptions
 {
@@ -150,6 +151,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     var frameStart = Stopwatch.GetTimestamp();
     designer.BeforeFrame();
     instruments.BeforeFrame(runtime);
+    // Art is rasterised for the picture the window shows now.
+    textures.FitPicture(GameWindow.Picture.Height);
     Raylib.BeginDrawing();
     runtime.Frame(dt, draw);
     cursor.Update(runtime);
