@@ -31,6 +31,7 @@ public sealed class FrameInstruments
     // The tour.
     private readonly List<double> changeWorstMs = new();
     private readonly List<string> changeNames = new();
+    private readonly List<int> changeRounds = new();
     private readonly List<double> roundRssMb = new();
     private int stop;
     private double nextChangeAt = DwellSeconds;
@@ -66,6 +67,7 @@ public sealed class FrameInstruments
         FinishChange();
         runtime.Scenes.LoadScene(next);
         changeNames.Add(next);
+        changeRounds.Add(roundRssMb.Count + 1);
         changeEndsAt = now + ChangeWindowSeconds;
         worstThisChange = 0;
         stop++;
@@ -116,7 +118,7 @@ public sealed class FrameInstruments
             var sb = new StringBuilder();
             sb.Append(CultureInfo.InvariantCulture, $"{{\"rounds\":[{string.Join(",", roundRssMb.Select(m => m.ToString("0.0", CultureInfo.InvariantCulture)))}],\"changes\":[");
             for (var i = 0; i < changeWorstMs.Count; i++)
-                sb.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}{{\"scene\":\"{changeNames[i]}\",\"worstMs\":{changeWorstMs[i]:0.000}}}");
+                sb.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}{{\"scene\":\"{changeNames[i]}\",\"round\":{changeRounds[i]},\"worstMs\":{changeWorstMs[i]:0.000}}}");
             sb.Append("]}\n");
             File.WriteAllText(tour, sb.ToString());
         }
