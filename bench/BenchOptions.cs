@@ -10,6 +10,14 @@ public sealed class BenchOptions
     public int Launches { get; private set; } = 5;
     public float LaunchSeconds { get; private set; } = 3f;
     public float DrawSeconds { get; private set; } = 5f;
+    public float IdleSeconds { get; private set; } = 8f;
+    public int IdleRuns { get; private set; } = 3;
+    public float AllocSeconds { get; private set; } = 60f;
+    /// <summary>The window measurements to make; null for all of them.</summary>
+    public HashSet<string>? Parts { get; private set; }
+    public static readonly string[] AllParts = { "launch", "idle", "alloc", "tour", "scenes", "drag" };
+
+    public bool Wants(string part) => Parts is null || Parts.Contains(part);
     public List<string>? Scenes { get; private set; }
     public bool Window { get; private set; } = true;
     public string? Game { get; private set; }
@@ -24,6 +32,11 @@ public sealed class BenchOptions
           --launches N          launches of the title and of the empty window (default 5)
           --launch-seconds S    how long each launch runs, for its peak memory (default 3)
           --draw-seconds S      drawn frames recorded per scene (default 5)
+          --idle-seconds S      how long each idle run lasts, game and minimal window in turn (default 8)
+          --idle-runs N         idle runs of each (default 3)
+          --alloc-seconds S     how long the real window's allocation is measured while dragging (default 60)
+          --parts A,B,...       only these window measurements: launch, idle, alloc, tour, scenes, drag
+                                (default: all)
           --no-window           headless figures only
           --game PATH           the built window program to launch (default: build src/Desktop in Release)
           --json FILE           also write the JSON line to FILE
@@ -47,6 +60,14 @@ public sealed class BenchOptions
                     case "--launches": o.Launches = Count(a, Next()); break;
                     case "--launch-seconds": o.LaunchSeconds = Seconds(a, Next()); break;
                     case "--draw-seconds": o.DrawSeconds = Seconds(a, Next()); break;
+                    case "--idle-seconds": o.IdleSeconds = Seconds(a, Next()); break;
+                    case "--idle-runs": o.IdleRuns = Count(a, Next()); break;
+                    case "--alloc-seconds": o.AllocSeconds = Seconds(a, Next()); break;
+                    case "--parts":
+                        o.Parts = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
+                        if (o.Parts.FirstOrDefault(x => !AllParts.Contains(x)) is { } bad)
+                            throw new FormatException($"--parts: there is no part '{bad}'; the parts are {string.Join(", ", AllParts)}");
+                        break;
                     case "--no-window": o.Window = false; break;
                     case "--game": o.Game = Path.GetFullPath(Next()); break;
                     case "--json": o.JsonFile = Next(); break;

@@ -15,11 +15,19 @@ public static class GameBuild
     /// <summary>Builds src/Desktop and returns its executable; null with the build's output when the
     /// build fails. The build goes under the benchmark's own artifacts folder when it has one, so it
     /// never meets the default folders other builds use.</summary>
-    public static string? Build(out string output)
+    public static string? Build(out string output) =>
+        BuildProject(Path.Combine(RepositoryDir, "src", "Desktop", "Desktop.csproj"), "Desktop", "encantados", out output);
+
+    /// <summary>Builds the minimal Raylib-cs window (bench/MinimalWindow), the yardstick of the
+    /// launch, memory and idle figures; null with the build's output when the build fails.</summary>
+    public static string? BuildMinimalWindow(out string output) =>
+        BuildProject(Path.Combine(RepositoryDir, "bench", "MinimalWindow", "MinimalWindow.csproj"), "MinimalWindow", "minimal-window", out output);
+
+    private static string? BuildProject(string project, string name, string assembly, out string output)
     {
         var root = ArtifactsRoot() ?? Path.Combine(Path.GetTempPath(), "encantados-bench-artifacts");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "build", Path.Combine(RepositoryDir, "src", "Desktop", "Desktop.csproj"), "-c", "Release", "--artifacts-path", root, "-nologo", "-v", "q" })
+        foreach (var a in new[] { "build", project, "-c", "Release", "--artifacts-path", root, "-nologo", "-v", "q" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -28,9 +36,9 @@ public static class GameBuild
         output = stdout.Result + stderr;
         if (p.ExitCode != 0)
             return null;
-        var dir = Path.Combine(root, "bin", "Desktop", "release");
-        var apphost = Path.Combine(dir, "encantados");
-        return File.Exists(apphost) ? apphost : Path.Combine(dir, "encantados.dll");
+        var dir = Path.Combine(root, "bin", name, "release");
+        var apphost = Path.Combine(dir, assembly);
+        return File.Exists(apphost) ? apphost : Path.Combine(dir, assembly + ".dll");
     }
 
     /// <summary>The artifacts folder this benchmark was built into (…/bin/Bench/CONFIG/), if any.</summary>

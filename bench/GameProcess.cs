@@ -6,11 +6,16 @@ namespace Encantados.Bench;
 
 /// <summary>One run of the built window program: how long it took from launch to its first drawn
 /// frame, its peak resident memory and whatever it reported.</summary>
-public sealed record Launch(double FirstFrameMs, double PeakMb, int ExitCode, JsonElement? FirstFrame, JsonElement? Frames, string Errors);
+public sealed record Launch(double FirstFrameMs, double PeakMb, int ExitCode, JsonElement? FirstFrame, JsonElement? Frames, string Errors, double CpuCores = double.NaN)
+{
+    /// <summary>Ended by itself with success and drew a first frame.</summary>
+    public bool Ok => ExitCode == 0 && !double.IsNaN(FirstFrameMs);
+}
 
 /// <summary>Starts the window program the way a player does (its built executable, not a build
 /// tool) and watches it from outside: the first-frame report file appearing, and VmHWM in
-/// /proc/PID/status, read until the process is gone.</summary>
+/// /proc/PID/status, read until the process is gone, and, when asked, the cores it kept busy
+/// (user and system time from /proc/PID/stat) from some seconds after launch until it ended.</summary>
 public sealed class GameProcess
 {
     private readonly string program;
@@ -22,7 +27,11 @@ public sealed class GameProcess
         this.display = display;
     }
 
-    public Launch Run(IEnumerable<string> args, string cacheHome, string workDir, TimeSpan limit)
+    /// <summary>Where the graphics driver keeps its compiled shaders: one folder for every run, kept
+    /// apart from the art cache, so emptying the art cache for a cold launch leaves it alone.</summary>
+    public string? ShaderCache { get; init; }
+
+    public Launch Run(IEnumerable<string> args, string cacheHome, string workDir, TimeSpan limit, double cpuFromSeconds = double.NaN, string? shaderCache = null)
     {
         Directory.CreateDirectory(workDir);
         var firstFrameFile = Path.Combine(workDir, $"first-frame-{Guid.NewGuid():N}.json");
@@ -40,6 +49,11 @@ public sealed class GameProcess
         psi.ArgumentList.Add("first-frame=" + firstFrameFile);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["XDG_CACHE_HOME"] = cacheHome;
+        if ((shaderCache ?? ShaderCache) is { } shaders)
+        {
+            psi.Environment["MESA_SHADER_CACHE_DIR"] = shaders;
+            psi.Environment["MESA_SHADER_CACHE_DISABLE"] = "false";
+        }
         psi.Environment.Remove("WAYLAND_DISPLAY");
 
         var errors = new System.Text.StringBuilder();
@@ -58,9 +72,18 @@ public sealed class GameProcess
         double firstFrame = double.NaN;
         long peakKb = 0;
         var status = $"/proc/{p.Id}/status";
+        var stat = $"/proc/{p.Id}/stat";
+        long cpuStartTicks = -1, cpuLastTicks = -1;
+        double cpuStartAt = 0, cpuLastAt = 0;
         while (!p.HasExited)
         {
             peakKb = Math.Max(peakKb, ReadPeakKb(status));
+            if (!double.IsNaN(cpuFromSeconds) && watch.Elapsed.TotalSeconds >= cpuFromSeconds && ReadCpuTicks(stat) is var ticks and >= 0)
+            {
+                if (cpuStartTicks < 0)
+                    (cpuStartTicks, cpuStartAt) = (ticks, watch.Elapsed.TotalSeconds);
+                (cpuLastTicks, cpuLastAt) = (ticks, watch.Elapsed.TotalSeconds);
+            }
             if (double.IsNaN(firstFrame) && File.Exists(firstFrameFile))
                 firstFrame = watch.Elapsed.TotalMilliseconds;
             if (watch.Elapsed > limit)
@@ -74,10 +97,32 @@ public sealed class GameProcess
         p.WaitForExit();
         if (double.IsNaN(firstFrame) && File.Exists(firstFrameFile))
             firstFrame = watch.Elapsed.TotalMilliseconds;
-        var result = new Launch(firstFrame, peakKb / 1024.0, p.ExitCode, ReadJson(firstFrameFile), ReadJson(framesFile), errors.ToString());
+        var cores = cpuStartTicks >= 0 && cpuLastAt > cpuStartAt + 0.5
+            ? (cpuLastTicks - cpuStartTicks) / (double)TicksPerSecond / (cpuLastAt - cpuStartAt)
+            : double.NaN;
+        var result = new Launch(firstFrame, peakKb / 1024.0, p.ExitCode, ReadJson(firstFrameFile), ReadJson(framesFile), errors.ToString(), cores);
         File.Delete(firstFrameFile);
         File.Delete(framesFile);
         return result;
+    }
+
+    // The kernel's USER_HZ, which /proc reports times in; 100 on every Linux this runs on.
+    private const int TicksPerSecond = 100;
+
+    /// <summary>User plus system time of the process so far, in ticks; -1 once it is gone.</summary>
+    private static long ReadCpuTicks(string stat)
+    {
+        try
+        {
+            var text = File.ReadAllText(stat);
+            // The fields after the command name, which is in brackets and may hold spaces.
+            var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return -1;
+        }
     }
 
     private static long ReadPeakKb(string status)

@@ -40,6 +40,11 @@ foreach (var scene in scenes)
     Console.Error.WriteLine($"  {scene}: frame median {r.FrameMedianUs:0.0} µs");
 }
 
+report.HeaviestLocation = report.Headless
+    .Where(r => Locations.ByScene(r.Scene) is not null)
+    .OrderByDescending(r => r.Components).ThenByDescending(r => r.FrameMedianUs)
+    .FirstOrDefault()?.Scene;
+
 // ---- The window, on a virtual screen of our own ----
 if (options.Window)
 {
@@ -51,6 +56,11 @@ if (options.Window)
         if (program is null)
             report.WindowFault = "the window program does not build:\n" + buildOutput.Trim();
     }
+    Console.Error.WriteLine("building the minimal window (Release)…");
+    var minimalProgram = GameBuild.BuildMinimalWindow(out var minimalOutput);
+    if (minimalProgram is null)
+        Console.Error.WriteLine("the minimal window does not build:\n" + minimalOutput.Trim());
+    var location = report.HeaviestLocation ?? SceneNames.cidade;
     if (program is not null)
     {
         using var screen = VirtualScreen.Start(1280, 720, out var why);
@@ -61,16 +71,39 @@ if (options.Window)
         else
         {
             var work = Path.Combine(Path.GetTempPath(), $"encantados-bench-{Environment.ProcessId}");
+            var shaders = Path.Combine(work, "shaders");
             try
             {
-                var window = new WindowBench(new GameProcess(program, screen.Display), work);
-                Console.Error.WriteLine($"window on {screen.Display}: launches ×{options.Launches}…");
-                report.Launch = window.MeasureLaunches(options.Launches, options.LaunchSeconds);
-                foreach (var scene in scenes)
+                var window = new WindowBench(new GameProcess(program, screen.Display) { ShaderCache = shaders },
+                    minimalProgram is null ? null : new GameProcess(minimalProgram, screen.Display) { ShaderCache = shaders }, work);
+                if (options.Wants("launch"))
                 {
-                    Console.Error.WriteLine($"  drawing {scene} for {options.DrawSeconds} s…");
-                    report.Drawn.Add(window.MeasureScene(scene, options.DrawSeconds));
+                    Console.Error.WriteLine($"window on {screen.Display}: launches ×{options.Launches}, interleaved with the minimal window…");
+                    report.Launch = window.MeasureLaunches(options.Launches, options.LaunchSeconds);
                 }
+                if (options.Wants("idle"))
+                {
+                    Console.Error.WriteLine($"  idle in {location} and in the minimal window, ×{options.IdleRuns} each, {options.IdleSeconds} s…");
+                    report.Idle = window.MeasureIdle(location, options.IdleRuns, options.IdleSeconds);
+                }
+                if (options.Wants("alloc"))
+                {
+                    Console.Error.WriteLine($"  allocation while dragging in {location} for {options.AllocSeconds} s…");
+                    report.Allocation = window.MeasureScene(location, options.AllocSeconds, "1280x720", "--instrument", "drag-sweep");
+                    report.AllocationSeconds = options.AllocSeconds;
+                }
+                if (options.Wants("tour"))
+                {
+                    Console.Error.WriteLine("  three tours of the locations…");
+                    report.Tour = window.MeasureTour(Locations.All[^1].Scene);
+                }
+                if (options.Wants("scenes"))
+                    foreach (var scene in scenes)
+                    {
+                        Console.Error.WriteLine($"  drawing {scene} for {options.DrawSeconds} s…");
+                        report.Drawn.Add(window.MeasureScene(scene, options.DrawSeconds));
+                    }
+                report.ArtCacheMb = DirectoryMb(Path.Combine(work, "cache-warm", "encantados", "art"));
             }
             finally
             {
@@ -79,7 +112,7 @@ if (options.Window)
             }
         }
         // The view dragged every frame in the town, on a full-HD screen of its own.
-        if (scenes.Contains(SceneNames.cidade))
+        if (scenes.Contains(SceneNames.cidade) && options.Wants("drag"))
         {
             using var large = VirtualScreen.Start(1920, 1080, out var largeWhy);
             if (large is null)
@@ -92,7 +125,7 @@ if (options.Window)
                 try
                 {
                     Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s…");
-                    var window = new WindowBench(new GameProcess(program, large.Display), work);
+                    var window = new WindowBench(new GameProcess(program, large.Display), null, work);
                     report.Dragging = window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep");
                 }
                 finally
@@ -105,14 +138,14 @@ if (options.Window)
     }
 }
 
-report.HeaviestLocation = report.Headless
-    .Where(r => Locations.ByScene(r.Scene) is not null)
-    .OrderByDescending(r => r.Components).ThenByDescending(r => r.FrameMedianUs)
-    .FirstOrDefault()?.Scene;
-
 Console.WriteLine(report.Table());
 var json = report.Json();
 Console.WriteLine(json);
 if (options.JsonFile is { } jf)
     File.WriteAllText(jf, json + "\n");
 return 0;
+
+static double DirectoryMb(string dir) =>
+    Directory.Exists(dir)
+        ? new DirectoryInfo(dir).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length) / (1024.0 * 1024.0)
+        : double.NaN;

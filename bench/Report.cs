@@ -13,8 +13,14 @@ public sealed class Report
     public const double DrawnP99GoalMs = 16.7;
     public const double WarmLoadGoalMs = 50;
     public const double WarmLaunchGoal = 1.5;
-    public const double ColdLaunchGoal = 6;
-    public const double MemoryGoal = 2;
+    public const double ColdLaunchGoal = 3;
+    public const double WarmMemoryGoal = 1.5;
+    public const double ColdMemoryGoal = 1.7;
+    public const double SceneChangeGoalMs = 33;
+    public const double IdleGoal = 1.5;
+    public const double TourMemoryGoal = 1.15;
+    /// <summary>The art cache's bound in the game (ArtCache.DefaultBoundBytes).</summary>
+    public const double ArtCacheBoundMb = 512;
 
     private readonly int cores;
 
@@ -28,6 +34,13 @@ public sealed class Report
     public DrawnResult? Dragging { get; set; }
     public string? DraggingFault { get; set; }
     public string? HeaviestLocation { get; set; }
+    public IdleResult? Idle { get; set; }
+    /// <summary>The real window's frames in a location with the pointer moving and the view dragged.</summary>
+    public DrawnResult? Allocation { get; set; }
+    public double AllocationSeconds { get; set; }
+    public TourResult? Tour { get; set; }
+    /// <summary>The size of the art cache the window runs shared, after them all.</summary>
+    public double ArtCacheMb { get; set; } = double.NaN;
 
     public sealed record Goal(string Name, bool? Met, string Figure);
 
@@ -60,24 +73,60 @@ public sealed class Report
             var worst = Headless.OrderByDescending(r => r.WarmLoadMs).First();
             goals.Add(new($"warm scene load under {WarmLoadGoalMs} ms", Headless.All(r => r.WarmLoadMs < WarmLoadGoalMs), $"worst {worst.Scene} {worst.WarmLoadMs:0.0} ms"));
         }
-        if (Launch is { } l && l.Empty.Runs > 0)
+        if (Launch is { } l && l.Minimal.Good.Any())
         {
-            goals.Add(Ratio($"launch to first title frame, art cache filled: within {WarmLaunchGoal}× the empty window's", l.Warm.FirstFrameMs, l.Empty.FirstFrameMs, WarmLaunchGoal, "ms"));
-            goals.Add(Ratio($"launch to first title frame, art cache empty: within {ColdLaunchGoal}× the empty window's", l.Cold.FirstFrameMs, l.Empty.FirstFrameMs, ColdLaunchGoal, "ms"));
-            goals.Add(Ratio($"peak memory, art cache filled: within {MemoryGoal}× the empty window's", l.Warm.PeakMb, l.Empty.PeakMb, MemoryGoal, "MB"));
-            goals.Add(Ratio($"peak memory, art cache empty: within {MemoryGoal}× the empty window's", l.Cold.PeakMb, l.Empty.PeakMb, MemoryGoal, "MB"));
+            goals.Add(RatioGoal($"launch to first title frame, art cache filled: within {WarmLaunchGoal}× the minimal window's", l.Warm, l.Minimal, r => r.FirstFrameMs, WarmLaunchGoal, "ms"));
+            goals.Add(RatioGoal($"launch to first title frame, art cache empty (shader cache kept): within {ColdLaunchGoal}× the minimal window's", l.Cold, l.Minimal, r => r.FirstFrameMs, ColdLaunchGoal, "ms"));
+            goals.Add(RatioGoal($"peak memory, art cache filled: within {WarmMemoryGoal}× the minimal window's", l.Warm, l.Minimal, r => r.PeakMb, WarmMemoryGoal, "MB"));
+            goals.Add(RatioGoal($"peak memory, art cache empty: within {ColdMemoryGoal}× the minimal window's", l.Cold, l.Minimal, r => r.PeakMb, ColdMemoryGoal, "MB"));
+            var launches = l.All.Where(f => f != l.Minimal).SelectMany(f => f.Runs).ToList();
+            var failed = launches.Count(r => !r.Ok);
+            goals.Add(new("the game starts every time (no crash at start)", failed == 0,
+                failed == 0 ? $"{launches.Count} of {launches.Count} launches drew and ended by themselves"
+                    : $"{failed} of {launches.Count} launches failed: {WindowBench.FirstFault(launches.Where(r => !r.Ok))}"));
         }
         else
         {
-            goals.Add(new("launch and memory against the empty window", null, WindowFault ?? "not measured"));
+            goals.Add(new("launch and memory against the minimal window", null, WindowFault ?? Launch?.Minimal.Fault ?? "not measured"));
         }
+        if (Allocation is { Fault: null } a)
+            goals.Add(new($"no managed allocation in the real window's frames (all threads, {a.Scene}, pointer moving and view dragged, {AllocationSeconds:0} s)",
+                a.SteadyAllocatedBytes == 0,
+                $"{a.SteadyAllocatedBytes} B over {a.SteadyFrames} frames = {(a.SteadyFrames == 0 ? double.NaN : a.SteadyAllocatedBytes / (double)a.SteadyFrames):0.0} B/frame"));
+        else
+            goals.Add(new("no managed allocation in the real window's frames", null, Allocation?.Fault ?? WindowFault ?? "not measured"));
+        if (Tour is { Fault: null } t && t.Changes.Count > 0)
+        {
+            var worst = t.Changes.MaxBy(c => c.WorstMs);
+            goals.Add(new($"scene change in the window: no frame over {SceneChangeGoalMs} ms ({t.Changes.Count} changes, {t.RoundMb.Count} rounds)",
+                worst.WorstMs <= SceneChangeGoalMs, $"worst {worst.WorstMs:0.0} ms (into {worst.Scene}, round {worst.Round}); worst after the first round {t.Changes.Where(c => c.Round > 1).Select(c => c.WorstMs).DefaultIfEmpty(double.NaN).Max():0.0} ms"));
+            goals.Add(t.RoundMb.Count >= 2
+                ? new($"resident memory after three tours of every location: within {TourMemoryGoal}× the first",
+                    t.RoundMb[^1] / t.RoundMb[0] <= TourMemoryGoal, $"{string.Join(" / ", t.RoundMb.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))} MB = {t.RoundMb[^1] / t.RoundMb[0]:0.00}×")
+                : new("resident memory after three tours", null, "fewer than two rounds"));
+        }
+        else
+        {
+            goals.Add(new("scene change and memory over three tours", null, Tour?.Fault ?? WindowFault ?? "not measured"));
+        }
+        if (Idle is { } idle)
+            goals.Add(RatioGoal($"idle at 60 Hz in {idle.Scene}: CPU within {IdleGoal}× the minimal window's", idle.Game, idle.Minimal, r => r.CpuCores, IdleGoal, "cores", "0.00"));
+        if (!double.IsNaN(ArtCacheMb))
+            goals.Add(new($"art cache on disk within its bound ({ArtCacheBoundMb:0} MB) after every window run", ArtCacheMb <= ArtCacheBoundMb, $"{ArtCacheMb:0} MB"));
         return goals;
     }
 
-    private static Goal Ratio(string name, double value, double yardstick, double goal, string unit)
+    /// <summary>A goal on the median of run-by-run ratios, its spread shown beside it.</summary>
+    private static Goal RatioGoal(string name, LaunchFigures value, LaunchFigures yardstick, Func<Launch, double> figure, double goal, string unit, string format = "0")
     {
-        var ratio = value / yardstick;
-        return new(name, double.IsNaN(ratio) ? null : ratio <= goal, $"{value:0} {unit} / {yardstick:0} {unit} = {ratio:0.00}×");
+        var ratios = value.RatioTo(yardstick, figure);
+        var v = new Spread(value.Good.Select(figure).Where(double.IsFinite).ToList());
+        var y = new Spread(yardstick.Good.Select(figure).Where(double.IsFinite).ToList());
+        var failed = value.Failed + yardstick.Failed;
+        var note = failed == 0 ? "" : $"; {failed} failed runs not in the ratio";
+        var ratio = ratios.Median;
+        return new(name, double.IsNaN(ratio) ? null : ratio <= goal,
+            $"{F(v.Median, format)} {unit} / {F(y.Median, format)} {unit}, ratio median {F(ratio, "0.00")}× (runs {F(ratios.Min, "0.00")}–{F(ratios.Max, "0.00")}×, n={ratios.Count}){note}");
     }
 
     public string Table()
@@ -123,16 +172,32 @@ public sealed class Report
         sb.AppendLine();
         if (Launch is { } l)
         {
-            sb.AppendLine("launch to the first drawn frame      median ms   × empty   peak MB   × empty   runs");
-            Line(sb, "empty raylib window (same program)", l.Empty, l.Empty);
-            Line(sb, "title, art cache filled", l.Warm, l.Empty);
-            Line(sb, "title, art cache empty", l.Cold, l.Empty);
+            sb.AppendLine("launch to the first drawn frame, runs interleaved   first frame ms: median [spread]   × minimal    peak MB: median [spread]   × minimal   ok/runs");
+            foreach (var f in l.All)
+                Line(sb, f, l.Minimal);
         }
         else if (WindowFault is not null)
         {
             sb.AppendLine($"window not measured: {WindowFault}");
         }
-
+        if (Idle is { } idle)
+        {
+            sb.AppendLine();
+            sb.AppendLine($"idle at 60 Hz (cores busy from 3 s on)      median [spread]");
+            foreach (var f in new[] { idle.Minimal, idle.Game })
+                sb.AppendLine($"  {f.Name,-40} {F(f.Cores.Median, "0.00"),6} [{F(f.Cores.Min, "0.00")}–{F(f.Cores.Max, "0.00")}]  {f.Runs.Count - f.Failed}/{f.Runs.Count}{(f.Fault is null ? "" : "  (" + f.Fault + ")")}");
+        }
+        if (Tour is { Fault: null } tour)
+        {
+            sb.AppendLine();
+            sb.AppendLine($"tour of the locations at 60 Hz: resident MB after each round {string.Join(" / ", tour.RoundMb.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))}");
+            foreach (var round in tour.Changes.GroupBy(c => c.Round))
+                sb.AppendLine($"  round {round.Key}, worst frame about each change (ms): {string.Join("  ", round.Select(c => $"{c.Scene} {c.WorstMs:0.0}"))}");
+        }
+        else if (Tour?.Fault is { } tf)
+        {
+            sb.AppendLine($"tour not measured: {tf}");
+        }
         sb.AppendLine();
         sb.AppendLine("goals");
         foreach (var g in Goals())
@@ -140,11 +205,15 @@ public sealed class Report
         return sb.ToString();
     }
 
-    private static void Line(StringBuilder sb, string name, LaunchFigures f, LaunchFigures empty)
+    private static void Line(StringBuilder sb, LaunchFigures f, LaunchFigures yardstick)
     {
-        sb.Append($"{name,-36} {F(f.FirstFrameMs, "0"),9} {F(f.FirstFrameMs / empty.FirstFrameMs, "0.00"),9} {F(f.PeakMb, "0"),9} {F(f.PeakMb / empty.PeakMb, "0.00"),9} {f.Runs,6}");
+        var ff = f.FirstFrame;
+        var mem = f.PeakMb;
+        var rf = f.RatioTo(yardstick, r => r.FirstFrameMs).Median;
+        var rm = f.RatioTo(yardstick, r => r.PeakMb).Median;
+        sb.Append($"{f.Name,-46} {F(ff.Median, "0"),8} [{F(ff.Min, "0")}–{F(ff.Max, "0")}] {F(rf, "0.00"),9}× {F(mem.Median, "0"),10} [{F(mem.Min, "0")}–{F(mem.Max, "0")}] {F(rm, "0.00"),9}× {f.Runs.Count - f.Failed,6}/{f.Runs.Count}");
         if (f.Fault is not null)
-            sb.Append($"   ({f.Fault})");
+            sb.Append($"   (failed: {f.Fault})");
         sb.AppendLine();
     }
 
@@ -179,10 +248,15 @@ public sealed class Report
             });
         }
         JsonObject? launch = null;
+        static JsonObject Sp(Spread sp) => new() { ["median"] = N(sp.Median), ["min"] = N(sp.Min), ["max"] = N(sp.Max), ["n"] = sp.Count };
         if (Launch is { } l)
         {
-            JsonObject Fig(LaunchFigures f) => new() { ["firstFrameMs"] = N(f.FirstFrameMs), ["peakMb"] = N(f.PeakMb), ["runs"] = f.Runs };
-            launch = new JsonObject { ["empty"] = Fig(l.Empty), ["warm"] = Fig(l.Warm), ["cold"] = Fig(l.Cold) };
+            JsonObject Fig(LaunchFigures f) => new()
+            {
+                ["firstFrameMs"] = Sp(f.FirstFrame), ["peakMb"] = Sp(f.PeakMb), ["runs"] = f.Runs.Count, ["failed"] = f.Failed, ["fault"] = f.Fault,
+                ["firstFrameRatio"] = Sp(f.RatioTo(l.Minimal, r => r.FirstFrameMs)), ["peakRatio"] = Sp(f.RatioTo(l.Minimal, r => r.PeakMb)),
+            };
+            launch = new JsonObject { ["minimal"] = Fig(l.Minimal), ["emptyGameWindow"] = Fig(l.Empty), ["warm"] = Fig(l.Warm), ["cold"] = Fig(l.Cold), ["coldShaders"] = Fig(l.ColdShaders) };
         }
         var goals = new JsonArray();
         foreach (var g in Goals())
@@ -200,6 +274,15 @@ public sealed class Report
                 ["scene"] = dr.Scene, ["size"] = "1920x1080", ["frames"] = dr.Frames, ["medianMs"] = N(dr.MedianMs),
                 ["p99Ms"] = N(dr.P99Ms), ["maxMs"] = N(dr.MaxMs), ["fault"] = dr.Fault,
             } : null,
+            ["idle"] = Idle is { } id ? new JsonObject { ["scene"] = id.Scene, ["minimalCores"] = Sp(id.Minimal.Cores), ["gameCores"] = Sp(id.Game.Cores) } : null,
+            ["allocation"] = Allocation is { } al ? new JsonObject { ["scene"] = al.Scene, ["frames"] = al.SteadyFrames, ["bytes"] = al.SteadyAllocatedBytes, ["fault"] = al.Fault } : null,
+            ["tour"] = Tour is { } tr ? new JsonObject
+            {
+                ["roundMb"] = new JsonArray(tr.RoundMb.Select(m => N(m)).ToArray()),
+                ["worstChangeMs"] = N(tr.Changes.Select(c => c.WorstMs).DefaultIfEmpty(double.NaN).Max()),
+                ["fault"] = tr.Fault,
+            } : null,
+            ["artCacheMb"] = N(ArtCacheMb),
             ["goals"] = goals,
         };
         return root.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });

@@ -1,68 +1,162 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Encantados.Bench;
 
-public sealed record DrawnResult(string Scene, int Frames, double MedianMs, double P99Ms, double MaxMs, double PeakMb, string? Fault);
+public sealed record DrawnResult(string Scene, int Frames, double MedianMs, double P99Ms, double MaxMs, double PeakMb, string? Fault,
+    long SteadyFrames = 0, long SteadyAllocatedBytes = 0);
 
-public sealed record LaunchFigures(double FirstFrameMs, double PeakMb, int Runs, string? Fault);
+/// <summary>A figure taken over several runs: the median and the spread (least and greatest).</summary>
+public sealed record Spread(IReadOnlyList<double> Values)
+{
+    public double Median => Stats.Median(Values);
+    public double Min => Values.Count == 0 ? double.NaN : Values.Min();
+    public double Max => Values.Count == 0 ? double.NaN : Values.Max();
+    public int Count => Values.Count;
+}
 
-public sealed record LaunchResult(LaunchFigures Empty, LaunchFigures Warm, LaunchFigures Cold);
+/// <summary>Every launch of one kind, failed ones kept: the figures come from those that drew a first
+/// frame and ended by themselves; the others are counted and their first fault shown.</summary>
+public sealed record LaunchFigures(string Name, IReadOnlyList<Launch> Runs)
+{
+    public IEnumerable<Launch> Good => Runs.Where(r => r.Ok);
+    public Spread FirstFrame => new(Good.Select(r => r.FirstFrameMs).ToList());
+    public Spread PeakMb => new(Good.Select(r => r.PeakMb).ToList());
+    public Spread Cores => new(Good.Select(r => r.CpuCores).Where(c => !double.IsNaN(c)).ToList());
+    public int Failed => Runs.Count(r => !r.Ok);
+    public string? Fault => Failed == 0 ? null : WindowBench.FirstFault(Runs.Where(r => !r.Ok));
+
+    /// <summary>This kind's figure over the yardstick's, run by run (the two were launched one
+    /// after the other, so each pair saw the same machine).</summary>
+    public Spread RatioTo(LaunchFigures yardstick, Func<Launch, double> figure) =>
+        new(Runs.Zip(yardstick.Runs).Where(p => p.First.Ok && p.Second.Ok)
+            .Select(p => figure(p.First) / figure(p.Second)).Where(double.IsFinite).ToList());
+}
+
+public sealed record LaunchResult(LaunchFigures Minimal, LaunchFigures Empty, LaunchFigures Warm, LaunchFigures Cold, LaunchFigures ColdShaders)
+{
+    public IEnumerable<LaunchFigures> All => new[] { Minimal, Empty, Warm, Cold, ColdShaders };
+}
+
+/// <summary>Idle at 60 Hz: the minimal window and the game in a location, in turn.</summary>
+public sealed record IdleResult(string Scene, LaunchFigures Minimal, LaunchFigures Game);
+
+/// <summary>Three rounds of the locations in one process: the resident memory after each round and
+/// the worst frame about each scene change.</summary>
+public sealed record TourResult(IReadOnlyList<double> RoundMb, IReadOnlyList<(string Scene, int Round, double WorstMs)> Changes, string? Fault);
 
 /// <summary>
 /// The window half, on a virtual screen: launch to the first drawn frame of the title and peak
-/// memory, beside the same figures for an empty raylib window opened by the same program (run in
-/// turn with it, so both see the same machine); then the drawn frames of every scene.
+/// memory, beside the same figures for a minimal Raylib-cs window built by the benchmark (run in
+/// turn with the game, so each pair sees the same machine); the idle cost in a location; the
+/// allocation of the real window's frames; a tour of the locations; and the drawn frames of every scene.
 /// </summary>
 public sealed class WindowBench
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+    /// <summary>Idle cores are counted from here on, past the start-up.</summary>
+    private const double IdleFromSeconds = 3;
 
     private readonly GameProcess game;
+    private readonly GameProcess? minimal;
     private readonly string work;
     private readonly string warmCache;
 
-    public WindowBench(GameProcess game, string work)
+    public WindowBench(GameProcess game, GameProcess? minimal, string work)
     {
         this.game = game;
+        this.minimal = minimal;
         this.work = work;
         warmCache = Path.Combine(work, "cache-warm");
     }
 
+    private static string S(float seconds) => seconds.ToString(CultureInfo.InvariantCulture);
+
     public LaunchResult MeasureLaunches(int runs, float seconds)
     {
-        var quit = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // One of each first, unmeasured: the program's files come into the page cache and the warm
-        // art cache is filled.
-        Title(warmCache, quit);
+        var quit = S(seconds);
+        // One of each first, unmeasured: the programs' files come into the page cache, the warm
+        // art cache is filled and the shader cache holds the game's shaders.
+        Title(warmCache, quit, null);
         Empty(quit);
-        var empty = new List<Launch>();
-        var warm = new List<Launch>();
-        var cold = new List<Launch>();
+        Minimal(quit);
+        var lists = Enumerable.Range(0, 5).Select(_ => new List<Launch>()).ToArray();
         for (var i = 0; i < runs; i++)
         {
-            empty.Add(Empty(quit));
-            warm.Add(Title(warmCache, quit));
+            lists[0].Add(Minimal(quit));
+            lists[1].Add(Empty(quit));
+            lists[2].Add(Title(warmCache, quit, null));
             var fresh = Path.Combine(work, $"cache-cold-{i}");
-            cold.Add(Title(fresh, quit));
+            lists[3].Add(Title(fresh, quit, null));
             Directory.Delete(fresh, recursive: true);
+            var freshShaders = Path.Combine(work, $"shaders-cold-{i}");
+            lists[4].Add(Title(fresh, quit, freshShaders));
+            Directory.Delete(fresh, recursive: true);
+            if (Directory.Exists(freshShaders))
+                Directory.Delete(freshShaders, recursive: true);
         }
-        return new LaunchResult(Summary(empty), Summary(warm), Summary(cold));
+        return new LaunchResult(
+            new LaunchFigures("minimal Raylib-cs window (yardstick)", lists[0]),
+            new LaunchFigures("the game's own empty window", lists[1]),
+            new LaunchFigures("title, art cache filled", lists[2]),
+            new LaunchFigures("title, art cache empty", lists[3]),
+            new LaunchFigures("title, art and shader caches empty", lists[4]));
     }
+
+    private Launch Minimal(string quit) =>
+        minimal?.Run(new[] { "--quit-after", quit }, warmCache, work, Limit)
+        ?? new Launch(double.NaN, double.NaN, -1, null, null, "the minimal window did not build");
 
     private Launch Empty(string quit) =>
         game.Run(new[] { "--instrument", "empty-window", "--quit-after", quit, "--data-dir", DataDir() }, warmCache, work, Limit);
 
-    private Launch Title(string cache, string quit) =>
-        game.Run(new[] { "--quit-after", quit, "--data-dir", DataDir() }, cache, work, Limit);
+    private Launch Title(string cache, string quit, string? shaders) =>
+        game.Run(new[] { "--quit-after", quit, "--data-dir", DataDir() }, cache, work, Limit, shaderCache: shaders);
 
-    private static LaunchFigures Summary(List<Launch> runs)
+    /// <summary>The cores kept busy at 60 Hz, past the start-up: the minimal window and the game
+    /// standing in a location with a new game's store, in turn.</summary>
+    public IdleResult MeasureIdle(string scene, int runs, float seconds)
     {
-        var good = runs.Where(r => r.ExitCode == 0 && !double.IsNaN(r.FirstFrameMs)).ToList();
-        var fault = good.Count == runs.Count ? null : FirstFault(runs.Where(r => !good.Contains(r)));
-        return new LaunchFigures(Stats.Median(good.Select(r => r.FirstFrameMs).ToList()),
-            Stats.Median(good.Select(r => r.PeakMb).ToList()), good.Count, fault);
+        var quit = S(seconds);
+        var m = new List<Launch>();
+        var g = new List<Launch>();
+        for (var i = 0; i < runs; i++)
+        {
+            m.Add(minimal?.Run(new[] { "--quit-after", quit }, warmCache, work, Limit, IdleFromSeconds)
+                  ?? new Launch(double.NaN, double.NaN, -1, null, null, "the minimal window did not build"));
+            var data = DataDir();
+            HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
+            g.Add(game.Run(new[] { "--scene", scene, "--quit-after", quit, "--data-dir", data }, warmCache, work, Limit, IdleFromSeconds));
+        }
+        return new IdleResult(scene, new LaunchFigures("minimal window", m), new LaunchFigures(scene, g));
     }
 
-    /// <summary>Each scene opened at 1280x720 with a new game's store and a filled art cache; the
-    /// program records the cost of every drawn frame and reports the median and 99th percentile.</summary>
+    /// <summary>Three rounds of every location, the way a passage changes scene, at 60 Hz.</summary>
+    public TourResult MeasureTour(string firstScene)
+    {
+        var data = DataDir();
+        HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
+        var file = Path.Combine(work, $"tour-{Guid.NewGuid():N}.json");
+        var run = game.Run(new[] { "--scene", firstScene, "--data-dir", data, "--instrument", "tour=" + file }, warmCache, work, TimeSpan.FromMinutes(5));
+        try
+        {
+            if (run.ExitCode != 0 || !File.Exists(file))
+                return new TourResult(Array.Empty<double>(), Array.Empty<(string, int, double)>(), FirstFault(new[] { run }));
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var rounds = doc.RootElement.GetProperty("rounds").EnumerateArray().Select(e => e.GetDouble()).ToList();
+            var changes = doc.RootElement.GetProperty("changes").EnumerateArray()
+                .Select((e, i) => (e.GetProperty("scene").GetString()!, e.GetProperty("round").GetInt32(), e.GetProperty("worstMs").GetDouble())).ToList();
+            return new TourResult(rounds, changes, null);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Each scene opened with a new game's store and a filled art cache; the program records
+    /// the cost of every drawn frame and reports the median and 99th percentile, and the managed
+    /// bytes its frames allocated once settled.</summary>
     public DrawnResult MeasureScene(string scene, float seconds, string size = "1280x720", params string[] extra)
     {
         var data = DataDir();
@@ -71,12 +165,12 @@ public sealed class WindowBench
         // Fill the art cache with this scene's art first, as a second visit would find it.
         game.Run(common.Concat(new[] { "--quit-after", "1.5" }), warmCache, work, Limit);
         HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
-        var quit = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var run = game.Run(common.Concat(new[] { "--quit-after", quit, "--instrument", "frames={frames}" }), warmCache, work, Limit);
+        var run = game.Run(common.Concat(new[] { "--quit-after", S(seconds), "--instrument", "frames={frames}" }), warmCache, work, Limit);
         if (run.ExitCode != 0 || run.Frames is not { } f)
             return new DrawnResult(scene, 0, double.NaN, double.NaN, double.NaN, run.PeakMb, FirstFault(new[] { run }));
         return new DrawnResult(scene, f.GetProperty("frames").GetInt32(), f.GetProperty("medianMs").GetDouble(),
-            f.GetProperty("p99Ms").GetDouble(), f.GetProperty("maxMs").GetDouble(), run.PeakMb, null);
+            f.GetProperty("p99Ms").GetDouble(), f.GetProperty("maxMs").GetDouble(), run.PeakMb, null,
+            f.GetProperty("steadyFrames").GetInt64(), f.GetProperty("steadyAllocatedBytes").GetInt64());
     }
 
     private string DataDir()
@@ -86,12 +180,13 @@ public sealed class WindowBench
         return d;
     }
 
-    private static string FirstFault(IEnumerable<Launch> failed)
+    public static string FirstFault(IEnumerable<Launch> failed)
     {
         var r = failed.First();
         var lines = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => !l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal)).Take(2);
-        var frames = r.Frames is null ? "; no frame report (is --instrument frames=FILE missing?)" : "";
-        return $"exit {r.ExitCode}{frames}: {string.Join(" / ", lines)}";
+        var what = r.ExitCode > 128 ? $"killed by signal {r.ExitCode - 128}" : $"exit {r.ExitCode}";
+        var frame = double.IsNaN(r.FirstFrameMs) ? "; no first frame" : "";
+        return $"{what}{frame}: {string.Join(" / ", lines)}";
     }
 }

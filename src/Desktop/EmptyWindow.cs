@@ -8,9 +8,10 @@ namespace Encantados.Desktop;
 /// compares the game's start-up time and memory with.</summary>
 public static class EmptyWindow
 {
-    public static int Run(Options options, Stopwatch launched)
+    public static int Run(Options options, Stopwatch launched, IDisposable displayProbe)
     {
         GameWindow.Open(options.Width, options.Height, 60);
+        displayProbe.Dispose();
         var first = true;
         var started = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())

@@ -49,6 +49,9 @@ public sealed class Options
                                          (frame cap lifted)
           --instrument empty-window      open an empty window instead of the game (the yardstick)
           --instrument drag-sweep        hold the pointer down and sweep the view round and round
+          --instrument tour=FILE         go round every location three times, as a passage does,
+                                         and write the worst frame of each change and the
+                                         resident memory after each round
         """;
 
     /// <summary>Parses the arguments; an error names the bad option.</summary>
@@ -127,6 +130,12 @@ public sealed class Options
         /// drawn frames are measured while the player drags.</summary>
         public bool DragSweep { get; private set; }
 
+        /// <summary>Goes round the locations <see cref="TourRounds"/> times and writes the worst frame
+        /// about each scene change and the resident memory after each round to this file.</summary>
+        public string? TourFile { get; private set; }
+
+        public int TourRounds => 3;
+
         internal void Read(string what)
         {
             var eq = what.IndexOf('=');
@@ -137,8 +146,9 @@ public sealed class Options
                 case "frames" when !string.IsNullOrEmpty(file): FramesFile = file; break;
                 case "empty-window" when file is null: EmptyWindow = true; break;
                 case "drag-sweep" when file is null: DragSweep = true; break;
+                case "tour" when !string.IsNullOrEmpty(file): TourFile = file; break;
                 default:
-                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, empty-window or drag-sweep, got '{what}'");
+                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, empty-window, drag-sweep or tour=FILE, got '{what}'");
             }
         }
     }

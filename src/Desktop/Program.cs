@@ -53,14 +53,16 @@ if (!catalog.Contains(scene))
     return 2;
 }
 
-if (!DisplayProbe.DisplayAnswers(out var noDisplay))
+// Held open until the window has its own connection (see DisplayProbe).
+var probe = DisplayProbe.Open(out var noDisplay);
+if (probe is null)
 {
     Console.Error.WriteLine($"encantados: {noDisplay}");
     return 3;
 }
 
 if (options.Instrument.EmptyWindow)
-    return EmptyWindow.Run(options, launched);
+    return EmptyWindow.Run(options, launched, probe);
 
 var dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : Options.DefaultDataDir();
 try
@@ -74,7 +76,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
 }
 using var log = new DebugLog(Path.Combine(dataDir, "encantados.log"));
 var frameReport = options.Instrument.FramesFile;
-var frameCosts = new List<double>(frameReport is null ? 0 : 8192);
+var instruments = new FrameInstruments(options.Instrument);
 
 // What the first frame needs and the window does not is started on other cores while the window
 // opens: compiling the game's code, the sounds, the first scene's file and the art it shows at once.
@@ -84,7 +86,8 @@ var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log
 if (GameSetup.PrepareDirectStart(store, scene))
     log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
 var bank = SoundBank.Empty;
-var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write);
+var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
+    Letterbox.Fit(options.Width, options.Height).Height);
 var platform = new DesktopPlatform(log.Write, options.Width, options.Height);
 var runtime = new Runtime(new RuntimeOptions
 {
@@ -111,6 +114,7 @@ var startArt = Task.Run(() =>
 });
 
 GameWindow.Open(options.Width, options.Height, frameReport is null ? 60 : 0);
+probe.Dispose();
 
 // Full screen is one setting, the store's: the settings toggle switches it while the game runs,
 // and here it is applied at launch. A screenshot always keeps the asked-for window size.
@@ -160,6 +164,9 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     var dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
     var frameStart = Stopwatch.GetTimestamp();
     designer.BeforeFrame();
+    instruments.BeforeFrame(runtime);
+    // Art is rasterised for the picture the window shows now.
+    textures.FitPicture(GameWindow.Picture.Height);
     Raylib.BeginDrawing();
     runtime.Frame(dt, draw);
     played += MathF.Min(dt, GameTime.MaxFrameTime);
@@ -171,19 +178,19 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         shotTaken = true;
     }
     Raylib.EndDrawing();
-    if (frameReport is not null && !firstFrame)
-        frameCosts.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+    if (instruments.Active && !firstFrame)
+        instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
     if (firstFrame)
     {
         firstFrame = false;
         FirstFrame.Report(options, launched);
     }
-    if (shotTaken || options.QuitAfter is { } q && runtime.Time.RealNow >= q)
+    if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && runtime.Time.RealNow >= q)
         break;
 }
 
-if (frameReport is not null)
-    WriteFrameReport(frameReport, frameCosts);
+if (instruments.Active)
+    instruments.Write();
 runtime.Shutdown();
 textures.Dispose();
 fonts.Dispose();
@@ -210,13 +217,4 @@ static SoundBank LoadSounds(string contentDir, DebugLog log)
         log.Write($"sounds not loaded: {e.Message}");
         return SoundBank.Empty;
     }
-}
-
-/// <summary>For the benchmark: the median and 99th percentile of the drawn frames' costs.</summary>
-static void WriteFrameReport(string file, List<double> costs)
-{
-    var sorted = costs.Order().ToArray();
-    double At(double share) => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
-    File.WriteAllText(file, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"{{\"frames\":{sorted.Length},\"medianMs\":{At(0.5):0.000},\"p99Ms\":{At(0.99):0.000},\"maxMs\":{At(1):0.000}}}\n"));
 }

@@ -12,7 +12,8 @@ namespace Encantados.Desktop.Art;
 /// </summary>
 /// <remarks>
 /// Only the SVG's own bytes are part of the key: editing an image it links to does not invalidate
-/// its entry. Old entries are never evicted; each is about 4 x width x height bytes.
+/// its entry. Each entry is about 4 x width x height bytes; a hit marks its entry as used, and
+/// <see cref="Trim"/> removes the entries used longest ago once the folder outgrows its bound.
 /// </remarks>
 public sealed class ArtCache
 {
@@ -23,6 +24,10 @@ public sealed class ArtCache
 
     // A temp file this old belongs to a writer that died; a live one finishes within seconds.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>The disk cache's default bound: a whole tour of the game at full HD fits with room
+    /// to spare, and art not seen for that long is cheaper to render again than to keep.</summary>
+    public const long DefaultBoundBytes = 512L * 1024 * 1024;
 
     private readonly string _contentDir;
     private readonly string _cacheDir;
@@ -139,6 +144,7 @@ public sealed class ArtCache
             {
                 case CacheEntry.ReadResult.Hit:
                     fromCache = true;
+                    MarkUsed(entryPath);
                     return cached!;
                 case CacheEntry.ReadResult.Corrupt:
                     notes.Enqueue($"art: cache entry for {request.AssetPath} at {request.Width}x{request.Height} was damaged; rendering it again");
@@ -180,6 +186,93 @@ public sealed class ArtCache
         }
 
         return image;
+    }
+
+    /// <summary>
+    /// Makes sure each request has an entry in the disk cache without handing pixels back: an entry
+    /// already there is only marked as used (never read or checked; a damaged one is found when it
+    /// is drawn), a missing one is rendered and written. Returns how many were rendered.
+    /// </summary>
+    public int EnsureCached(IReadOnlyCollection<ArtRequest> requests)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        var missing = new List<ArtRequest>();
+        foreach (var request in requests.Distinct())
+        {
+            byte[] svgBytes;
+            try
+            {
+                svgBytes = File.ReadAllBytes(Path.Combine(_contentDir, request.AssetPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Reported, with its placeholder, when the picture is first drawn.
+                continue;
+            }
+            var entryPath = Path.Combine(_cacheDir, EntryName(svgBytes, request.Width, request.Height));
+            if (File.Exists(entryPath))
+                MarkUsed(entryPath);
+            else
+                missing.Add(request);
+        }
+        var rendered = 0;
+        // One at a time, so no more than one picture's pixels are alive at once.
+        foreach (var request in missing)
+        {
+            Prepare(new[] { request });
+            rendered += LastRasterisedCount;
+        }
+        return rendered;
+    }
+
+    /// <summary>
+    /// Removes the entries used longest ago until the cache holds at most <paramref name="boundBytes"/>.
+    /// Entries used in the last <paramref name="keepNewerThan"/> stay whatever the bound (the art of
+    /// the scene in play). Returns the bytes removed.
+    /// </summary>
+    public long Trim(long boundBytes, TimeSpan keepNewerThan = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(boundBytes);
+        try
+        {
+            if (!Directory.Exists(_cacheDir))
+                return 0;
+            var entries = new DirectoryInfo(_cacheDir).EnumerateFiles("*" + CacheEntry.Extension)
+                .Select(f => (File: f, Used: f.LastWriteTimeUtc, Size: f.Length))
+                .OrderBy(e => e.Used)
+                .ToList();
+            var total = entries.Sum(e => e.Size);
+            var keepFrom = DateTime.UtcNow - keepNewerThan;
+            long removed = 0;
+            foreach (var e in entries)
+            {
+                if (total <= boundBytes || e.Used >= keepFrom)
+                    break;
+                CacheEntry.TryDelete(e.File.FullName);
+                total -= e.Size;
+                removed += e.Size;
+            }
+            return removed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Invoke($"art: cannot trim cache {_cacheDir}: {OneLine(e.Message)}");
+            return 0;
+        }
+    }
+
+    /// <summary>An entry's last write time is when it was last used: entries are never rewritten in
+    /// place, so the time is free for this, and it is kept on file systems mounted without access times.</summary>
+    private static void MarkUsed(string entryPath)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(entryPath, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only cache still serves its pictures; only its trimming order suffers.
+        }
     }
 
     private static string EntryName(byte[] svgBytes, int width, int height)

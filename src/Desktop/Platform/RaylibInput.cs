@@ -9,6 +9,8 @@ namespace Encantados.Desktop.Platform;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyboardKey Key, string Name)[] KeyNames = BuildKeys();
+    // Made once: a new array every poll was garbage every frame.
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     private bool touchDown;
     private Vector2 touchLast;
@@ -18,12 +20,11 @@ public sealed class RaylibInput : IInputSource
     {
         // Pointer positions are points of the letterboxed picture, as the engine lays it out.
         frame.Pointer = GameWindow.Picture.ToPicture(Raylib.GetMousePosition());
-        var buttons = new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
-        for (var b = 0; b < 3; b++)
+        for (var b = 0; b < Buttons.Length; b++)
         {
-            frame.Down[b] = Raylib.IsMouseButtonPressed(buttons[b]);
-            frame.Up[b] = Raylib.IsMouseButtonReleased(buttons[b]);
-            frame.Held[b] = Raylib.IsMouseButtonDown(buttons[b]);
+            frame.Down[b] = Raylib.IsMouseButtonPressed(Buttons[b]);
+            frame.Up[b] = Raylib.IsMouseButtonReleased(Buttons[b]);
+            frame.Held[b] = Raylib.IsMouseButtonDown(Buttons[b]);
         }
         frame.Scroll = Raylib.GetMouseWheelMove();
         frame.KeysHeld.Clear();

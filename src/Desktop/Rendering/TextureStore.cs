@@ -14,12 +14,20 @@ namespace Encantados.Desktop.Rendering;
 /// The textures of the current scene. When a scene is read, its art is rasterised in parallel
 /// (from the disk cache when the SVG is unchanged); what is shown at the start is uploaded before
 /// the first frame, the rest is prepared in the background and uploaded when first drawn. Art the
-/// next scene does not use is unloaded at the change.
+/// next scene does not use is unloaded at the change. Pictures are rasterised for the window's
+/// picture size (see <see cref="PixelScale"/>), not for the largest screen the art was drawn for,
+/// and again, larger, when the window grows.
 /// </summary>
 public sealed unsafe class TextureStore : IDisposable
 {
     /// <summary>Pixels per world unit of a 1080-pixel-high view at camera size 5.</summary>
     public const float PixelsPerUnit = 108f;
+    /// <summary>The picture height the art's sizes are given for (world units through
+    /// <see cref="PixelsPerUnit"/>, interface rectangles in its pixels).</summary>
+    public const int ReferenceHeight = 1080;
+    /// <summary>Picture heights are taken up to a whole step of this many pixels, so a window being
+    /// dragged larger asks for a few sizes of each picture, not one per pixel.</summary>
+    public const int HeightStep = 180;
     private const int MaxSide = 4096;
 
     private readonly ArtCache cache;
@@ -28,22 +36,82 @@ public sealed unsafe class TextureStore : IDisposable
     private readonly ConcurrentDictionary<string, RasterImage> ready = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ArtRequest> wanted = new(StringComparer.Ordinal);
 
-    public TextureStore(ArtCache cache, Action<string> log)
+    private readonly ConcurrentDictionary<string, RasterImage> regrown = new(StringComparer.Ordinal);
+    private readonly long cacheBound;
+    private float pixelScale;
+    private float sceneScale;
+    private SceneData? scene;
+
+    /// <param name="pictureHeight">The height in pixels of the picture the window will show, until
+    /// the renderer says otherwise through <see cref="PixelScale"/>.</param>
+    /// <param name="cacheBound">The disk cache is trimmed to this many bytes after a scene's art is in it.</param>
+    public TextureStore(ArtCache cache, Action<string> log, int pictureHeight = ReferenceHeight, long cacheBound = ArtCache.DefaultBoundBytes)
     {
         this.cache = cache;
         this.log = log;
+        this.cacheBound = cacheBound;
+        pixelScale = sceneScale = ScaleFor(pictureHeight);
     }
 
-    /// <summary>What a scene's art needs, by asset: the largest size at which it is drawn.</summary>
-    public static Dictionary<string, (ArtRequest Request, bool ShownAtStart)> Requests(SceneData scene)
+    /// <summary>The art's scale for a picture of this height: its pixels over the reference
+    /// height's, with the height taken up to a whole <see cref="HeightStep"/>.</summary>
+    public static float ScaleFor(int pictureHeight)
+    {
+        var steps = Math.Max(2, (pictureHeight + HeightStep - 1) / HeightStep);
+        return steps * HeightStep / (float)ReferenceHeight;
+    }
+
+    /// <summary>Pixels of the window's picture per pixel of the reference height. The renderer sets
+    /// it every frame; when it grows past what the scene's art was made for, the pictures shown at
+    /// the start are rasterised again, larger, in the background and swapped in when ready. A
+    /// smaller window keeps the larger pictures it has.</summary>
+    public float PixelScale
+    {
+        get => pixelScale;
+        set
+        {
+            if (value == pixelScale)
+                return;
+            pixelScale = value;
+            if (value > sceneScale && scene is { } s)
+            {
+                sceneScale = value;
+                var reqs = Requests(s, value);
+                foreach (var (name, (req, _)) in reqs)
+                    wanted[name] = req;
+                var start = reqs.Values.Where(v => v.ShownAtStart).Select(v => v.Request).ToList();
+                Task.Run(() => Regrow(start));
+            }
+        }
+    }
+
+    /// <summary>Sets <see cref="PixelScale"/> for a picture of this height.</summary>
+    public void FitPicture(int pictureHeight) => PixelScale = ScaleFor(pictureHeight);
+
+    private void Regrow(List<ArtRequest> reqs)
+    {
+        try
+        {
+            foreach (var (req, img) in cache.Prepare(reqs))
+                regrown[req.AssetPath] = img;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log($"art could not be prepared: {e.Message}");
+        }
+    }
+
+    /// <summary>What a scene's art needs, by asset: the largest size at which it is drawn, for a
+    /// picture <paramref name="scale"/> times the reference height.</summary>
+    public static Dictionary<string, (ArtRequest Request, bool ShownAtStart)> Requests(SceneData scene, float scale = 1f)
     {
         var result = new Dictionary<string, (ArtRequest, bool)>(StringComparer.Ordinal);
         foreach (var o in scene.Objects)
-            Walk(o, true, Vector3.One, result);
+            Walk(o, true, Vector3.One, scale, result);
         return result;
     }
 
-    private static void Walk(ObjectData o, bool shown, Vector3 parentScale, Dictionary<string, (ArtRequest, bool)> result)
+    private static void Walk(ObjectData o, bool shown, Vector3 parentScale, float pixels, Dictionary<string, (ArtRequest, bool)> result)
     {
         shown &= o.Active;
         var scale = parentScale * o.Scale;
@@ -59,17 +127,17 @@ public sealed unsafe class TextureStore : IDisposable
                 int w, h;
                 if (o.Rect is { } r)
                 {
-                    w = (int)MathF.Ceiling(r.Width);
-                    h = (int)MathF.Ceiling(r.Height);
+                    w = (int)MathF.Ceiling(r.Width * pixels);
+                    h = (int)MathF.Ceiling(r.Height * pixels);
                 }
                 else if (worldSize is { } ws)
                 {
-                    w = (int)MathF.Ceiling(ws.X * MathF.Abs(scale.X) * PixelsPerUnit);
-                    h = (int)MathF.Ceiling(ws.Y * MathF.Abs(scale.Y) * PixelsPerUnit);
+                    w = (int)MathF.Ceiling(ws.X * MathF.Abs(scale.X) * PixelsPerUnit * pixels);
+                    h = (int)MathF.Ceiling(ws.Y * MathF.Abs(scale.Y) * PixelsPerUnit * pixels);
                 }
                 else
                 {
-                    w = h = 512;
+                    w = h = (int)MathF.Ceiling(512 * pixels);
                 }
                 w = Math.Clamp(w, 8, MaxSide);
                 h = Math.Clamp(h, 8, MaxSide);
@@ -87,7 +155,7 @@ public sealed unsafe class TextureStore : IDisposable
                 }
             }
         foreach (var child in o.Children)
-            Walk(child, shown, scale, result);
+            Walk(child, shown, scale, pixels, result);
     }
 
     /// <summary>Rasterises on a worker thread, ahead of a scene's activation, the art it shows at the
@@ -95,7 +163,7 @@ public sealed unsafe class TextureStore : IDisposable
     /// loading screen does not wait for pictures that may never be shown.</summary>
     public void PrepareInBackground(SceneData scene)
     {
-        var reqs = Requests(scene).Values.Where(v => v.ShownAtStart && !IsReady(v.Request)).Select(v => v.Request).ToList();
+        var reqs = Requests(scene, pixelScale).Values.Where(v => v.ShownAtStart && !IsReady(v.Request)).Select(v => v.Request).ToList();
         Rasterise(reqs);
     }
 
@@ -103,7 +171,10 @@ public sealed unsafe class TextureStore : IDisposable
     /// leaves the rest to the background.</summary>
     public void BeginScene(SceneData scene)
     {
-        var reqs = Requests(scene);
+        this.scene = scene;
+        sceneScale = pixelScale;
+        regrown.Clear();
+        var reqs = Requests(scene, sceneScale);
         foreach (var name in textures.Keys.ToList())
             if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height))
             {
@@ -128,25 +199,24 @@ public sealed unsafe class TextureStore : IDisposable
     /// <summary>Art not shown at the start is rendered into the disk cache in the background, one
     /// picture at a time, and its pixels let go: a scene can hold far more of it than is ever shown
     /// (the title holds every slide of the opening, some 100 MB), and a cached picture is read back
-    /// in a few milliseconds when it is first drawn. Large buffers are reclaimed only by a full
-    /// collection, so one is asked for (in the background) between pictures; without it the pass
-    /// left tens of megabytes of dead pixels in the process.</summary>
+    /// in a few milliseconds when it is first drawn. What the cache already holds is not read at all.
+    /// Large buffers are reclaimed only by a full collection, so one is asked for (in the
+    /// background) when pictures were rendered; without it the pass left tens of megabytes of dead
+    /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art.</summary>
     private void EnsureCached(List<ArtRequest> reqs)
     {
-        foreach (var r in reqs)
-        {
-            // Before each picture: the first time, this frees the pixels just uploaded for the start.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-            try
-            {
-                cache.Prepare(new[] { r });
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                log($"art could not be prepared: {e.Message}");
-            }
-        }
+        // First: this frees the pixels just uploaded for the start.
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        try
+        {
+            if (cache.EnsureCached(reqs) > 0)
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            cache.Trim(cacheBound, TimeSpan.FromMinutes(1));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log($"art could not be prepared: {e.Message}");
+        }
     }
 
     private bool IsReady(ArtRequest r) =>
@@ -158,7 +228,15 @@ public sealed unsafe class TextureStore : IDisposable
         if (string.IsNullOrEmpty(asset))
             return null;
         if (textures.TryGetValue(asset, out var t))
-            return t;
+        {
+            if (regrown.IsEmpty || !regrown.TryRemove(asset, out var larger))
+                return t;
+            // The window grew: the larger picture replaces the one it had.
+            Raylib.UnloadTexture(t);
+            textures.Remove(asset);
+            ready[asset] = larger;
+            return Upload(asset);
+        }
         if (!ready.ContainsKey(asset))
         {
             var req = wanted.TryGetValue(asset, out var w) ? w : new ArtRequest(asset, 512, 512);
@@ -230,6 +308,7 @@ public sealed unsafe class TextureStore : IDisposable
             Raylib.UnloadTexture(t);
         textures.Clear();
         ready.Clear();
+        regrown.Clear();
     }
 
     public void Dispose()

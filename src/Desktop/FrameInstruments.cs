@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Encantados.Engine.Core;
+using Encantados.Game.progress;
+
+namespace Encantados.Desktop;
+
+/// <summary>
+/// What the benchmark asks the window to measure of its frames, kept out of the main loop: each
+/// drawn frame's cost; the managed bytes allocated per frame on every thread once the start-up
+/// work has settled; and, on a tour, the worst frame about each scene change and the resident
+/// memory after each round of the locations.
+/// </summary>
+public sealed class FrameInstruments
+{
+    /// <summary>Start-up work (compiling, art written to the disk cache) allocates on other threads
+    /// for the first seconds; steady frames are counted from here.</summary>
+    public const float SettleSeconds = 3f;
+    /// <summary>How long a tour stays in each location.</summary>
+    public const float DwellSeconds = 2.5f;
+    /// <summary>A change's frames: from the one that asks for it to this long after.</summary>
+    public const float ChangeWindowSeconds = 1f;
+
+    private readonly Options.Instrumentation asked;
+    private readonly List<double> costs = new(8192);
+    private long allocatedAtSettle = -1;
+    private int framesAtSettle;
+    private int frames;
+
+    // The tour.
+    private readonly List<double> changeWorstMs = new();
+    private readonly List<string> changeNames = new();
+    private readonly List<int> changeRounds = new();
+    private readonly List<double> roundRssMb = new();
+    private int stop;
+    private double nextChangeAt = DwellSeconds;
+    private double changeEndsAt = -1;
+    private double worstThisChange;
+
+    public FrameInstruments(Options.Instrumentation asked) => this.asked = asked;
+
+    public bool Active => asked.FramesFile is not null || asked.TourFile is not null;
+
+    /// <summary>True once a tour has been round the locations as often as asked.</summary>
+    public bool TourDone => asked.TourFile is not null && roundRssMb.Count >= asked.TourRounds;
+
+    /// <summary>Before the frame: a tour asks for the next location when its time is up, the way a
+    /// passage does.</summary>
+    public void BeforeFrame(Runtime runtime)
+    {
+        if (asked.TourFile is null || TourDone)
+            return;
+        var now = runtime.Time.RealNow;
+        if (now < nextChangeAt)
+            return;
+        var locations = Locations.All;
+        if (stop > 0 && stop % locations.Count == 0)
+        {
+            roundRssMb.Add(ResidentMb());
+            if (TourDone)
+                return;
+        }
+        var next = locations[stop % locations.Count].Scene;
+        if (next == runtime.Scenes.ActiveSceneName)
+            next = locations[++stop % locations.Count].Scene;
+        FinishChange();
+        runtime.Scenes.LoadScene(next);
+        changeNames.Add(next);
+        changeRounds.Add(roundRssMb.Count + 1);
+        changeEndsAt = now + ChangeWindowSeconds;
+        worstThisChange = 0;
+        stop++;
+        nextChangeAt = now + DwellSeconds;
+    }
+
+    /// <summary>After the frame, with what it cost (the first frame of the run is not given).</summary>
+    public void AfterFrame(Runtime runtime, double costMs)
+    {
+        costs.Add(costMs);
+        frames++;
+        if (allocatedAtSettle < 0 && runtime.Time.RealNow >= SettleSeconds)
+        {
+            allocatedAtSettle = GC.GetTotalAllocatedBytes(precise: true);
+            framesAtSettle = frames;
+        }
+        if (changeEndsAt >= 0)
+        {
+            worstThisChange = Math.Max(worstThisChange, costMs);
+            if (runtime.Time.RealNow >= changeEndsAt)
+                FinishChange();
+        }
+    }
+
+    private void FinishChange()
+    {
+        if (changeEndsAt < 0)
+            return;
+        changeWorstMs.Add(worstThisChange);
+        changeEndsAt = -1;
+    }
+
+    /// <summary>Writes what was asked for, when the game ends.</summary>
+    public void Write()
+    {
+        FinishChange();
+        var allocated = allocatedAtSettle < 0 ? 0 : GC.GetTotalAllocatedBytes(precise: true) - allocatedAtSettle;
+        var steady = allocatedAtSettle < 0 ? 0 : frames - framesAtSettle;
+        if (asked.FramesFile is { } file)
+        {
+            var sorted = costs.Order().ToArray();
+            File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
+                $"{{\"frames\":{sorted.Length},\"medianMs\":{At(sorted, 0.5):0.000},\"p99Ms\":{At(sorted, 0.99):0.000},\"maxMs\":{At(sorted, 1):0.000}," +
+                $"\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated}}}\n"));
+        }
+        if (asked.TourFile is { } tour)
+        {
+            var sb = new StringBuilder();
+            sb.Append(CultureInfo.InvariantCulture, $"{{\"rounds\":[{string.Join(",", roundRssMb.Select(m => m.ToString("0.0", CultureInfo.InvariantCulture)))}],\"changes\":[");
+            for (var i = 0; i < changeWorstMs.Count; i++)
+                sb.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}{{\"scene\":\"{changeNames[i]}\",\"round\":{changeRounds[i]},\"worstMs\":{changeWorstMs[i]:0.000}}}");
+            sb.Append("]}\n");
+            File.WriteAllText(tour, sb.ToString());
+        }
+    }
+
+    private static double At(double[] sorted, double share) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    /// <summary>The process's resident memory now, from /proc (0 where there is none).</summary>
+    private static double ResidentMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+        }
+        return 0;
+    }
+}

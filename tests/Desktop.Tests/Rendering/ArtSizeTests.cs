@@ -1,0 +1,47 @@
+using Encantados.Desktop.Rendering;
+using Encantados.Engine.Content;
+using Encantados.Game;
+
+namespace Encantados.Desktop.Tests.Rendering;
+
+/// <summary>Art is asked for at the size the window's picture shows it, not at full HD always.</summary>
+public class ArtSizeTests
+{
+    [Theory]
+    [InlineData(1080, 1f)]
+    [InlineData(720, 720 / 1080f)]
+    // Heights between steps are taken up to the next step, never down.
+    [InlineData(721, 900 / 1080f)]
+    [InlineData(1440, 1440 / 1080f)]
+    // A tiny picture still gets art fit to read.
+    [InlineData(200, 360 / 1080f)]
+    public void TheArtScaleFollowsThePictureHeightInWholeSteps(int pictureHeight, float scale) =>
+        Assert.Equal(scale, TextureStore.ScaleFor(pictureHeight), 4);
+
+    [Theory]
+    [InlineData("cidade")]
+    [InlineData("telaInicial")]
+    public void EveryPictureOfASceneIsAskedForInProportionToThePicture(string scene)
+    {
+        var content = GameSetup.FindContentDir();
+        Assert.True(new SceneCatalog(content).TryGetFile(scene, out var file));
+        var loader = new SceneLoader(GameSetup.Registry, content);
+        GameSetup.ConfigureLoader(loader);
+        var data = loader.Load(file);
+
+        var full = TextureStore.Requests(data);
+        var small = TextureStore.Requests(data, TextureStore.ScaleFor(720));
+
+        Assert.Equal(full.Keys.Order(), small.Keys.Order());
+        foreach (var (asset, (big, atStart)) in full)
+        {
+            var (r, smallAtStart) = small[asset];
+            Assert.Equal(atStart, smallAtStart);
+            // Within a pixel of two thirds (sizes are rounded up), unless held at the smallest side.
+            if (big.Width > 12)
+                Assert.InRange(r.Width, big.Width * 2 / 3 - 1, big.Width * 2 / 3 + 1);
+            if (big.Height > 12)
+                Assert.InRange(r.Height, big.Height * 2 / 3 - 1, big.Height * 2 / 3 + 1);
+        }
+    }
+}
