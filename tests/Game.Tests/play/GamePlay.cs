@@ -94,12 +94,15 @@ public sealed class GamePlay(HeadlessHost host)
         return FoundList.Contains(Host.Store, list, being.Name);
     }
 
-    /// <summary>Finds every being of the location not found yet, the hidden ones through their controls.</summary>
-    public int FindEveryBeing()
+    /// <summary>Finds every being of the location not found yet (or only the first few), the hidden
+    /// ones through their controls.</summary>
+    public int FindEveryBeing(int atMost = int.MaxValue)
     {
         var found = 0;
         foreach (var being in Location.AllBeings.ToList())
         {
+            if (found == atMost)
+                break;
             if (IsFound(being))
                 continue;
             Location.Find(being);

@@ -36,11 +36,14 @@ public static class WholeGame
     }
 
     /// <summary>From the first location, clearing each one, to the dungeon's door and through it.
-    /// Stops early, at the location, when <paramref name="stopAt"/> is reached.</summary>
-    public static void PlayToTheDungeon(GamePlay play, Action<HeadlessHost, string>? milestone = null, string? stopAt = null)
+    /// Stops early, at the location, when <paramref name="stopAt"/> is reached; a game continued
+    /// elsewhere takes up the route at <paramref name="stopAtStart"/>, the stop it stands at.</summary>
+    public static void PlayToTheDungeon(GamePlay play, Action<HeadlessHost, string>? milestone = null, string? stopAt = null,
+        string? stopAtStart = null)
     {
         var host = play.Host;
-        foreach (var (next, byMap) in Route)
+        var route = stopAtStart is null ? Route : Route.SkipWhile(r => r.Scene != stopAtStart).Skip(1).ToArray();
+        foreach (var (next, byMap) in route)
         {
             play.ClearLocation();
             if (host.SceneName == SceneNames.templo)

@@ -52,6 +52,63 @@ public class WholeGameTests(ITestOutputHelper output)
         Assert.Equal(WholeGame.BeingsInTheLocations(), again.GetInt(Keys.marca));
     }
 
+    [Fact]
+    public void AGameClosedHalfWayThroughALocationContinuesThereWithAllItHeldAndPlaysToTheEnd()
+    {
+        using var data = new DataFolder();
+        var host = TestGame.Start(SceneNames.telaInicial, data.Open());
+        var play = new GamePlay(host);
+        host.Step();
+        WholeGame.NewGameToTheFirstLocation(play);
+        WholeGame.PlayToTheDungeon(play, stopAt: SceneNames.cidade);
+        play.Walk(SceneNames.mercado);
+        play.FindEveryBeing(atMost: 5);
+        var row = Locations.mercado;
+        var held = Snapshot(host.Store, row);
+        var found = new LocationPlay(host).AllBeings.Where(play.IsFound).Select(b => b.Path).ToList();
+        Assert.Equal(5, found.Count);
+        host.StepSeconds(2f);
+        var playTime = host.Store.GetFloat(Keys.TempoDeJogoTotal);
+
+        // The window closes: the runtime shuts down as the executable does after its last frame.
+        host.Runtime.Shutdown();
+
+        var again = TestGame.Start(SceneNames.telaInicial, data.Open());
+        var resumed = new GamePlay(again);
+        again.Step(2);
+        Assert.True(again.Find("Canvas/Continuar").ActiveSelf, "the title offers to continue");
+        Assert.False(again.Find("Canvas/NovoJogo").ActiveSelf);
+        resumed.ClickUi("Canvas/Continuar");
+        Assert.True(again.StepUntil(() => again.SceneName == SceneNames.mercado, 30f), "continuing leads back to the market");
+        resumed.Arrive();
+        Assert.Equal(held, Snapshot(again.Store, row));
+        Assert.True(again.Store.GetFloat(Keys.TempoDeJogoTotal) >= playTime, "the play time goes on from where it was");
+        var beings = new LocationPlay(again);
+        foreach (var being in beings.AllBeings)
+        {
+            var wasFound = found.Contains(being.Path);
+            Assert.Equal(wasFound, resumed.IsFound(being));
+            if (being.GetComponent<encontrarSeres>()?.depois is { } after && being.Parent?.Name == LocationPlay.Visible)
+                Assert.True(after.ActiveInHierarchy == wasFound, $"{being.Path} {(wasFound ? "looks found" : "still looks unfound")}");
+        }
+        Assert.True(again.Find(PuzzleLocationIcon(SceneNames.cidade)).ActiveSelf, "the town's figurehead is still in the bar");
+
+        // What was left is still there to do, and the game plays on to its end.
+        Assert.Equal(beings.AllBeings.Count() - 5, resumed.FindEveryBeing());
+        WholeGame.PlayToTheDungeon(resumed, stopAtStart: SceneNames.mercado);
+        WholeGame.BeatTheGuardianAndEnd(resumed);
+        Assert.Equal(SceneNames.telaInicial, again.SceneName);
+        Assert.Equal(WholeGame.BeingsInTheLocations(), again.Store.GetInt(Keys.marca));
+    }
+
+    private static string PuzzleLocationIcon(string scene) => puzzles.PuzzleLocation.Of(scene).Icon;
+
+    /// <summary>The progress a location and the whole game keep in the store.</summary>
+    private static string Snapshot(PreferenceStore store, Location row) => string.Join("|",
+        store.GetString(Keys.Locate), store.GetInt(Keys.marca), store.GetString(row.VisibleList!), store.GetString(row.InvisibleList!),
+        store.GetInt(Keys.chave1Encontrou), store.GetInt(Keys.cidadeTrancaNumeroLivre), store.GetInt(Keys.coletouCarrancaRezadeira),
+        store.GetInt(Keys.coletouCarrancaCidade), store.GetInt(Keys.eyeFound), store.GetInt(Keys.cidadeVisitou), store.GetInt(Keys.barcoVisitou));
+
     /// <summary>What the store must hold once a location is left behind: visited, every being in
     /// its found lists and the location complete, its figurehead and its key kept.</summary>
     private static void Milestone(HeadlessHost host, string scene)
