@@ -48,6 +48,7 @@ public sealed class Options
                                          (frame cap lifted)
           --instrument empty-window      open an empty window instead of the game (the yardstick)
           --instrument drag-sweep        hold the pointer down and sweep the view round and round
+          --instrument shots=DIR         each press of F12 saves the window as DIR/NN-SCENE.png
         """;
 
     /// <summary>Parses the arguments; an error names the bad option.</summary>
@@ -119,6 +120,10 @@ public sealed class Options
         /// and writes the median and 99th percentile to this file when the game ends.</summary>
         public string? FramesFile { get; private set; }
 
+        /// <summary>Where each press of F12 saves the window, numbered and named after the scene in
+        /// play, so a script driving the window can see where it is.</summary>
+        public string? ShotsDir { get; private set; }
+
         /// <summary>Open an empty raylib window instead of the game, for the benchmark's yardstick.</summary>
         public bool EmptyWindow { get; private set; }
 
@@ -134,10 +139,11 @@ public sealed class Options
             {
                 case "first-frame" when !string.IsNullOrEmpty(file): FirstFrameFile = file; break;
                 case "frames" when !string.IsNullOrEmpty(file): FramesFile = file; break;
+                case "shots" when !string.IsNullOrEmpty(file): ShotsDir = file; break;
                 case "empty-window" when file is null: EmptyWindow = true; break;
                 case "drag-sweep" when file is null: DragSweep = true; break;
                 default:
-                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, empty-window or drag-sweep, got '{what}'");
+                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, shots=DIR, empty-window or drag-sweep, got '{what}'");
             }
         }
     }

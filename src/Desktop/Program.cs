@@ -140,6 +140,7 @@ Action draw = () =>
 };
 var firstFrame = true;
 var shotTaken = false;
+var shotsSaved = 0;
 var cursor = new PointerCursor();
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
@@ -155,6 +156,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         Screenshot.Save(shot);
         shotTaken = true;
     }
+    if (options.Instrument.ShotsDir is { } shots && Raylib.IsKeyPressed(KeyboardKey.F12))
+        Screenshot.Save(Path.Combine(shots, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"));
     Raylib.EndDrawing();
     if (frameReport is not null && !firstFrame)
         frameCosts.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
