@@ -52,6 +52,7 @@ public sealed class Options
           --instrument tour=FILE         go round every location three times, as a passage does,
                                          and write the worst frame of each change and the
                                          resident memory after each round
+          --instrument shots=DIR         each press of F12 saves the window as DIR/NN-SCENE.png
         """;
 
     /// <summary>Parses the arguments; an error names the bad option.</summary>
@@ -123,6 +124,10 @@ public sealed class Options
         /// and writes the median and 99th percentile to this file when the game ends.</summary>
         public string? FramesFile { get; private set; }
 
+        /// <summary>Where each press of F12 saves the window, numbered and named after the scene in
+        /// play, so a script driving the window can see where it is.</summary>
+        public string? ShotsDir { get; private set; }
+
         /// <summary>Open an empty raylib window instead of the game, for the benchmark's yardstick.</summary>
         public bool EmptyWindow { get; private set; }
 
@@ -144,11 +149,12 @@ public sealed class Options
             {
                 case "first-frame" when !string.IsNullOrEmpty(file): FirstFrameFile = file; break;
                 case "frames" when !string.IsNullOrEmpty(file): FramesFile = file; break;
+                case "shots" when !string.IsNullOrEmpty(file): ShotsDir = file; break;
                 case "empty-window" when file is null: EmptyWindow = true; break;
                 case "drag-sweep" when file is null: DragSweep = true; break;
                 case "tour" when !string.IsNullOrEmpty(file): TourFile = file; break;
                 default:
-                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, empty-window, drag-sweep or tour=FILE, got '{what}'");
+                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, shots=DIR, empty-window, drag-sweep or tour=FILE, got '{what}'");
             }
         }
     }

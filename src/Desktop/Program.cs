@@ -158,6 +158,7 @@ var shotTaken = false;
 // by a busy machine moves the game's fades and tweens on by at most GameTime.MaxFrameTime, so a
 // wall-clock wait can catch the title still fading in from black.
 var played = 0f;
+var shotsSaved = 0;
 var cursor = new PointerCursor();
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
@@ -177,6 +178,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         Screenshot.Save(shot);
         shotTaken = true;
     }
+    if (options.Instrument.ShotsDir is { } shots && Raylib.IsKeyPressed(KeyboardKey.F12))
+        Screenshot.Save(Path.Combine(shots, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"));
     Raylib.EndDrawing();
     if (instruments.Active && !firstFrame)
         instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);

@@ -13,17 +13,31 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<string> keysHeld = new(StringComparer.Ordinal);
     private readonly List<Touch> touchesNext = new();
     private float scrollNext;
+    private Vector2 pressedAt;
 
     public Vector2 Pointer { get; set; }
 
+    /// <summary>How many times a button went down, so a scripted play can say what it cost the player.</summary>
+    public int PressCount { get; private set; }
+
+    /// <summary>How many of those presses were let go somewhere else than where they began: drags.</summary>
+    public int DragCount { get; private set; }
+
+    /// <summary>How many keys were pressed.</summary>
+    public int KeyPressCount { get; private set; }
+
     public void Press(int button = 0)
     {
+        PressCount++;
+        pressedAt = Pointer;
         held[button] = true;
         downNext[button] = true;
     }
 
     public void Release(int button = 0)
     {
+        if (held[button] && Vector2.Distance(pressedAt, Pointer) > 0.5f)
+            DragCount++;
         held[button] = false;
         upNext[button] = true;
     }
@@ -32,6 +46,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void KeyDown(string key)
     {
+        KeyPressCount++;
         keysDownNext.Add(key);
         keysHeld.Add(key);
     }
