@@ -11,8 +11,7 @@ namespace Encantados.Desktop.Tests.Designer;
 /// <summary>The overlay's content, read from the real town played headless.</summary>
 public class DesignerOverlayTests
 {
-    private static readonly string ContentDir = typeof(DesignerOverlayTests).Assembly
-        .GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
+    private static readonly string ContentDir = RepoContent.Dir;
 
     private static HeadlessHost Town()
     {

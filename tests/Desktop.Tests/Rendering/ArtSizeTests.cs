@@ -23,7 +23,7 @@ public class ArtSizeTests
     [InlineData("telaInicial")]
     public void EveryPictureOfASceneIsAskedForInProportionToThePicture(string scene)
     {
-        var content = GameSetup.FindContentDir();
+        var content = RepoContent.Dir;
         Assert.True(new SceneCatalog(content).TryGetFile(scene, out var file));
         var loader = new SceneLoader(GameSetup.Registry, content);
         GameSetup.ConfigureLoader(loader);

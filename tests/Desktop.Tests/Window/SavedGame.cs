@@ -13,7 +13,7 @@ namespace Encantados.Desktop.Tests.Window;
 /// a test looks at or clicks in; places are read from the scene files, played headless.</summary>
 public static class SavedGame
 {
-    public static string ContentDir { get; } = GameSetup.FindContentDir();
+    public static string ContentDir { get; } = RepoContent.Dir;
 
     /// <summary>A new game's store, first talks heard, written to the preference file of this data
     /// folder; <paramref name="more"/> adds the keys a test needs on top.</summary>

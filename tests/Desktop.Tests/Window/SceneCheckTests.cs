@@ -62,9 +62,7 @@ public class SceneCheckTests : IDisposable
         Assert.Contains("no faults", r.Errors);
     }
 
-    private static string ContentDir() =>
-        typeof(SceneCheckTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .OfType<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
+    private static string ContentDir() => RepoContent.Dir;
 
     private static void CopyDir(string from, string to)
     {

@@ -191,9 +191,7 @@ public class WindowTourTests : IDisposable
 
     // ---- The headless twin ----
 
-    private static string ContentDir() =>
-        typeof(WindowTourTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .OfType<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
+    private static string ContentDir() => RepoContent.Dir;
 
     private static HeadlessHost Twin()
     {
