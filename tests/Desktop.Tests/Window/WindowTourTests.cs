@@ -7,6 +7,7 @@ using Encantados.Engine.Store;
 using Encantados.Engine.Ui;
 using Encantados.Game;
 using Encantados.Game.beings;
+using Encantados.Game.locations;
 using Encantados.Game.progress;
 using Encantados.Game.puzzles;
 using Encantados.Game.story;
@@ -142,9 +143,12 @@ public class WindowTourTests : IDisposable
             Assert.False(twin.Find("Mapa/Painel").ActiveSelf);
             Thread.Sleep(800);
 
-            // A being in the first view, found by a click.
+            // A being in the first view, the one nearest the middle, found by a click.
             var row = Locations.rezadeira;
-            var being = twin.Find("SeresVisiveis").Children.FirstOrDefault(b => Reaches(twin, b))
+            var being = twin.Find("SeresVisiveis").Children
+                .Where(b => Reaches(twin, b))
+                .OrderBy(b => Vector2.Distance(twin.ScreenPointOf(b), new Vector2(W / 2f, H / 2f)))
+                .FirstOrDefault()
                 ?? throw new InvalidOperationException("no being of rezadeira can be clicked in its first view");
             Click(twin, being.Path);
             Assert.True(FoundList.Contains(twin.Store, row.VisibleList!, being.Name), $"the twin found {being.Name}");
@@ -162,12 +166,14 @@ public class WindowTourTests : IDisposable
             // Out of the puzzle, then the quit button and its confirmation.
             Click(twin, button.puzzle.Path + "/Painel/Sair");
             Thread.Sleep(800);
-            var quit = twin.Runtime.AllObjects().First(o => o.Name == "Sair" && o.Parent?.Name == "Barra" && o.Path.StartsWith("HUD/", StringComparison.Ordinal));
-            Click(twin, quit.Path);
-            Assert.True(twin.Find("PainelSair").ActiveSelf);
+            Click(twin, "HUD/Sair");
+            twin.Step();
+            Assert.True(twin.Get<cena>("Controlador").show, "the quit button asks first");
             Thread.Sleep(1000);
             StepShot("sair", SceneNames.rezadeira, 30);
-            Click(twin, "PainelSair/Painel/Sair");
+            var confirm = twin.Runtime.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Sair").Rect;
+            ClickAt(new Vector2(confirm.CentreX, confirm.CentreY));
+            twin.ClickAt(new Vector2(confirm.CentreX, confirm.CentreY));
             Assert.True(twin.Platform.QuitRequested);
 
             Assert.True(game.WaitForExit(60_000), "the quit button ends the game");
@@ -269,18 +275,31 @@ public class WindowTourTests : IDisposable
         return outText.Result;
     }
 
-    /// <summary>Asks the game for a picture and waits for it; returns its file.</summary>
+    /// <summary>Asks the game for a picture and waits for it; returns its file. A press the window
+    /// missed (still opening, or not yet focused) is pressed again; any extra picture is dropped.</summary>
     private string Shoot(int timeoutSeconds)
     {
-        Key("F12");
-        var want = shotsSeen + 1;
+        var end = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         string? file = null;
-        Assert.True(SpinUntil(() => (file = Directory.GetFiles(Shots, $"{want:00}-*.png").FirstOrDefault()) is not null && new FileInfo(file).Length > 0, timeoutSeconds),
-            $"the game saved no picture {want} on F12");
-        Thread.Sleep(200);
-        shotsSeen = want;
-        return file!;
+        while (file is null)
+        {
+            Assert.True(DateTime.UtcNow < end, $"the game saved no picture {shotsSeen + 1} on F12");
+            Key("F12");
+            SpinUntil(() => (file = NewShots().LastOrDefault()) is not null, 5);
+        }
+        Thread.Sleep(300);
+        var all = NewShots();
+        file = all[^1];
+        foreach (var extra in all[..^1])
+            File.Delete(extra);
+        shotsSeen = int.Parse(Path.GetFileName(file)[..2]);
+        return file;
     }
+
+    /// <summary>The pictures saved since the last one taken, oldest first, each written whole.</summary>
+    private string[] NewShots() => Directory.GetFiles(Shots, "??-*.png")
+        .Where(f => int.TryParse(Path.GetFileName(f)[..2], out var n) && n > shotsSeen && new FileInfo(f).Length > 0)
+        .Order(StringComparer.Ordinal).ToArray();
 
     private static string SceneOf(string shot) => Path.GetFileNameWithoutExtension(shot)[3..];
 
@@ -294,10 +313,18 @@ public class WindowTourTests : IDisposable
         }
     }
 
-    /// <summary>A picture of a step: taken in the expected scene, not blank, not the one before.</summary>
+    /// <summary>A picture of a step: taken in the expected scene, not blank, not the one before.
+    /// A picture still black from a fade-in is taken again, until the timeout.</summary>
     private string StepShot(string name, string scene, int timeoutSeconds)
     {
+        var end = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         var shot = Shoot(timeoutSeconds);
+        while (GameProcess.Inspect(shot) is var (c, s, _, _) && !(c > 64 && s > 8) && DateTime.UtcNow < end)
+        {
+            File.Delete(shot);
+            Thread.Sleep(1000);
+            shot = Shoot(timeoutSeconds);
+        }
         Assert.Equal(scene, SceneOf(shot));
         var kept = Path.Combine(Path.GetDirectoryName(shot)!, $"passo{steps.Count + 1:00}-{name}.png");
         File.Move(shot, kept);
