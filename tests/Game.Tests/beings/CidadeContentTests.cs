@@ -2,6 +2,7 @@ using Encantados.Engine.Content;
 using Encantados.Game.beings;
 using Encantados.Game.progress;
 using Encantados.Game.Tests.support;
+using static Encantados.Game.Tests.support.SceneFiles;
 
 namespace Encantados.Game.Tests.beings;
 
@@ -14,12 +15,6 @@ public class CidadeContentTests
         GameSetup.ConfigureLoader(loader);
         return loader.Load(Path.Combine(TestGame.ContentDir, "scenes", SceneNames.cidade + ".json"));
     }
-
-    private static IEnumerable<ObjectData> All(IEnumerable<ObjectData> objects) =>
-        objects.SelectMany(o => All(o.Children).Prepend(o));
-
-    private static IEnumerable<CallData> Calls(SceneData scene) =>
-        All(scene.Objects).SelectMany(o => o.Components).SelectMany(c => c.Fields).Where(f => f.Calls is not null).SelectMany(f => f.Calls!);
 
     private static string? RefOf(ComponentData c, string field) =>
         c.Fields.SingleOrDefault(f => f.Field.Name == field)?.Paths?[0];

@@ -6,6 +6,7 @@ using Encantados.Engine.World;
 using Encantados.Game.beings;
 using Encantados.Game.progress;
 using Encantados.Game.Tests.support;
+using static Encantados.Game.Tests.support.SceneFiles;
 
 namespace Encantados.Game.Tests.beings;
 
@@ -14,19 +15,6 @@ namespace Encantados.Game.Tests.beings;
 public class LocationContentTests
 {
     public static TheoryData<string> BuiltLocations() => new() { SceneNames.rezadeira, SceneNames.orla, SceneNames.mercado, SceneNames.cidade };
-
-    private static SceneData Read(string scene)
-    {
-        var loader = new SceneLoader(GameSetup.Registry, TestGame.ContentDir);
-        GameSetup.ConfigureLoader(loader);
-        return loader.Load(Path.Combine(TestGame.ContentDir, "scenes", scene + ".json"));
-    }
-
-    private static IEnumerable<ObjectData> All(IEnumerable<ObjectData> objects) =>
-        objects.SelectMany(o => All(o.Children).Prepend(o));
-
-    private static IEnumerable<CallData> Calls(SceneData scene) =>
-        All(scene.Objects).SelectMany(o => o.Components).SelectMany(c => c.Fields).Where(f => f.Calls is not null).SelectMany(f => f.Calls!);
 
     private static IEnumerable<ObjectData> Beings(SceneData scene) =>
         All(scene.Objects).Where(o => o.Components.Any(c => c.Type == typeof(encontrarSeres)));

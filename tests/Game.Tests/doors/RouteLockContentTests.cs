@@ -4,6 +4,7 @@ using Encantados.Game.doors;
 using Encantados.Game.locations;
 using Encantados.Game.progress;
 using Encantados.Game.Tests.support;
+using static Encantados.Game.Tests.support.SceneFiles;
 
 namespace Encantados.Game.Tests.doors;
 
@@ -18,16 +19,6 @@ public class RouteLockContentTests
     private sealed record Gate(string Scene, string Passage, string Kind, string Detail);
 
     private static readonly Dictionary<string, SceneData> Scenes = Locations.All.ToDictionary(l => l.Scene, l => Read(l.Scene));
-
-    private static SceneData Read(string scene)
-    {
-        var loader = new SceneLoader(GameSetup.Registry, TestGame.ContentDir);
-        GameSetup.ConfigureLoader(loader);
-        return loader.Load(Path.Combine(TestGame.ContentDir, "scenes", scene + ".json"));
-    }
-
-    private static IEnumerable<ObjectData> All(IEnumerable<ObjectData> objects) =>
-        objects.SelectMany(o => All(o.Children).Prepend(o));
 
     private static IEnumerable<(ObjectData Object, ComponentData Component)> Components(string scene, Type type) =>
         All(Scenes[scene].Objects).SelectMany(o => o.Components.Where(c => c.Type == type).Select(c => (o, c)));

@@ -3,6 +3,7 @@ using Encantados.Game.beings;
 using Encantados.Game.progress;
 using Encantados.Game.Tests.beings;
 using Encantados.Game.Tests.support;
+using static Encantados.Game.Tests.support.SceneFiles;
 
 namespace Encantados.Game.Tests.locations;
 
@@ -24,9 +25,6 @@ public class RouteMarginTests
         var data = loader.Load(Path.Combine(TestGame.ContentDir, "scenes", scene + ".json"));
         return All(data.Objects).Count(o => o.Components.Any(c => c.Type == typeof(encontrarSeres)));
     }
-
-    private static IEnumerable<ObjectData> All(IEnumerable<ObjectData> objects) =>
-        objects.SelectMany(o => All(o.Children).Prepend(o));
 
     [Theory]
     [MemberData(nameof(Locks))]

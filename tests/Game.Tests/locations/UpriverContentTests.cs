@@ -10,6 +10,7 @@ using Encantados.Game.camera;
 using Encantados.Game.locations;
 using Encantados.Game.progress;
 using Encantados.Game.Tests.support;
+using static Encantados.Game.Tests.support.SceneFiles;
 
 namespace Encantados.Game.Tests.locations;
 
@@ -21,19 +22,6 @@ public class UpriverContentTests
 
     /// <summary>One world unit at the standard camera size, in pixels of a 1080-pixel-high view.</summary>
     private const float PixelsPerUnitAt1080 = 108f;
-
-    private static SceneData Read(string scene)
-    {
-        var loader = new SceneLoader(GameSetup.Registry, TestGame.ContentDir);
-        GameSetup.ConfigureLoader(loader);
-        return loader.Load(Path.Combine(TestGame.ContentDir, "scenes", scene + ".json"));
-    }
-
-    private static IEnumerable<ObjectData> All(IEnumerable<ObjectData> objects) =>
-        objects.SelectMany(o => All(o.Children).Prepend(o));
-
-    private static IEnumerable<CallData> Calls(SceneData scene) =>
-        All(scene.Objects).SelectMany(o => o.Components).SelectMany(c => c.Fields).Where(f => f.Calls is not null).SelectMany(f => f.Calls!);
 
     private static string? RefOf(ComponentData c, string field) =>
         c.Fields.SingleOrDefault(f => f.Field.Name == field)?.Paths?[0];

@@ -3,6 +3,7 @@ using Encantados.Game.beings;
 using Encantados.Game.progress;
 using Encantados.Game.story;
 using Encantados.Game.Tests.support;
+using static Encantados.Game.Tests.support.SceneFiles;
 
 namespace Encantados.Game.Tests.story;
 
@@ -15,9 +16,6 @@ public class DungeonContentTests
         GameSetup.ConfigureLoader(loader);
         return loader.Load(Path.Combine(TestGame.ContentDir, "scenes", SceneNames.calabouco + ".json"));
     }
-
-    private static IEnumerable<ObjectData> All(IEnumerable<ObjectData> objects) =>
-        objects.SelectMany(o => All(o.Children).Prepend(o));
 
     private static bool IsBeing(ObjectData o) => o.Components.Any(c => c.Type == typeof(encontrarSeres));
 
