@@ -34,7 +34,7 @@ cleanup() {
 trap cleanup EXIT
 for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 
-DISPLAY=$display "$game" --scene "$scene" --data-dir "$data" --size 1280x720 >/dev/null 2>&1 &
+DISPLAY=$display "$game" --scene "$scene" --data-dir "$data" --size 1280x720 >"$data/stdout" 2>"$data/stderr" &
 pid=$!
 sleep 6
 
@@ -53,7 +53,13 @@ RANDOM=20
 first=""
 last=""
 while [ "$(date +%s)" -lt "$end" ]; do
-  kill -0 "$pid" 2>/dev/null || { echo "the game ended by itself after $clicks clicks" >&2; exit 1; }
+  if ! kill -0 "$pid" 2>/dev/null; then
+    status=0; wait "$pid" || status=$?
+    echo "the game ended by itself after $clicks clicks, exit code $status, in $(place)" >&2
+    tail -n 5 "$data/stderr" >&2 || true
+    tail -n 30 "$data/encantados.log" >&2 || true
+    exit 1
+  fi
   x=$(( RANDOM % 1280 )); y=$(( RANDOM % 720 ))
   # Never on the quit window's own "Sair" (canvas 620,640 to 940,720 at 1280x720): the soak would end.
   if [ "$x" -ge 405 ] && [ "$x" -le 635 ] && [ "$y" -ge 420 ] && [ "$y" -le 488 ]; then continue; fi
