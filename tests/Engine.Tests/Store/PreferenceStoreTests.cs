@@ -172,4 +172,41 @@ public class PreferenceStoreTests : IDisposable
         host.Runtime.Shutdown();
         Assert.Equal(5, PreferenceStore.Open(FilePath, log.Add).GetInt("marca"));
     }
+
+    [Fact]
+    public void AFailingSaveIsLoggedOnceTheGamePlaysOnAndTheFirstSaveThatCanBeMadeIsMade()
+    {
+        using var fx = new Fixture();
+        fx.Scene("um", """{ "name": "A" }""");
+        var store = new PreferenceStore(FilePath);
+        var host = fx.Start("um", store);
+        bool Failed(string l) => l.StartsWith("preference file could not be saved", StringComparison.Ordinal);
+        // A folder in the file's place: no rename can replace it, whoever runs the game.
+        Directory.CreateDirectory(Path.Combine(FilePath, "dentro"));
+        for (var i = 0; i < 4; i++)
+        {
+            store.SetInt("marca", i);
+            host.StepSeconds(Engine.Core.Runtime.AutosaveInterval + 0.5f);
+        }
+        Assert.True(store.FailedSaves >= 4);
+        Assert.Contains(FilePath, Assert.Single(host.Log.Lines, Failed));
+        Assert.True(store.IsDirty);
+
+        Directory.Delete(FilePath, recursive: true);
+        host.StepSeconds(Engine.Core.Runtime.AutosaveInterval + 0.5f);
+        Assert.Equal(3, PreferenceStore.Open(FilePath, log.Add).GetInt("marca"));
+        Assert.Null(store.LastSaveError);
+
+        // Failing again after a good save is news again; and at the end, with the log already
+        // closed, the last save fails without throwing.
+        File.Delete(FilePath);
+        Directory.CreateDirectory(Path.Combine(FilePath, "dentro"));
+        store.SetInt("marca", 9);
+        host.StepSeconds(Engine.Core.Runtime.AutosaveInterval + 0.5f);
+        Assert.Equal(2, host.Log.Lines.Count(Failed));
+        host.Log.Dispose();
+        store.SetInt("marca", 10);
+        host.Runtime.Shutdown();
+        Assert.True(store.IsDirty);
+    }
 }
