@@ -12,10 +12,36 @@ public class DataFolderTests : IDisposable
     {
         var file = Path.Combine(dir, "arquivo");
         File.WriteAllText(file, "");
-        var r = GameProcess.Run(new[] { "--data-dir", Path.Combine(file, "dados"), "--quit-after", "1" }, Path.Combine(dir, "cache"));
+        // Under a plain file of ours, and under a device.
+        foreach (var data in new[] { Path.Combine(file, "dados"), "/dev/null/x" })
+        {
+            var r = GameProcess.Run(new[] { "--data-dir", data, "--quit-after", "1" }, Path.Combine(dir, "cache"));
+            Assert.Equal(4, r.ExitCode);
+            Assert.Contains($"the data folder {data} cannot be created", r.Errors);
+            Assert.DoesNotContain("Unhandled exception", r.Errors);
+        }
+    }
+
+    [ReadOnlyFolderFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void ADataFolderInAFolderThatCannotBeWrittenGetsTheSameMessageAndExitCode()
+    {
+        var parent = Directory.CreateDirectory(Path.Combine(dir, "trancada")).FullName;
+        var data = Path.Combine(parent, "dados");
+        ReadOnlyFolder.Lock(parent);
+        GameProcess.Result r;
+        try
+        {
+            r = GameProcess.Run(new[] { "--data-dir", data, "--quit-after", "1" }, Path.Combine(dir, "cache"));
+        }
+        finally
+        {
+            ReadOnlyFolder.Unlock(parent);
+        }
         Assert.Equal(4, r.ExitCode);
-        Assert.Contains("cannot be created", r.Errors);
+        Assert.Contains($"the data folder {data} cannot be created", r.Errors);
         Assert.DoesNotContain("Unhandled exception", r.Errors);
+        Assert.Empty(Directory.GetFileSystemEntries(parent));
     }
 
     [WindowFact]
