@@ -79,7 +79,7 @@ public class DamagedStoreTests : IDisposable
         Assert.False(again.HasKey("TempoDeJogoTotal") || again.HasKey("volume"));
     }
 
-    public static TheoryData<string> OddThings => new() { "folder", "link", "pipe", "huge" };
+    public static TheoryData<string> OddThings => new() { "folder", "link", "pipe", "huge", "ten megabytes of store" };
 
     [Theory]
     [MemberData(nameof(OddThings))]
@@ -102,6 +102,10 @@ public class DamagedStoreTests : IDisposable
             case "huge":
                 using (var f = File.Create(FilePath))
                     f.SetLength(PreferenceStore.MaxFileBytes + 1);
+                break;
+            case "ten megabytes of store":
+                // Well formed, every byte written: a found list run wild.
+                File.WriteAllText(FilePath, $$"""{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 }, "SeresVisiveis_Cidade": { "type": "string", "value": "{{new string('a', 10 * 1024 * 1024)}}" } } }""");
                 break;
         }
 

@@ -209,4 +209,34 @@ public class PreferenceStoreTests : IDisposable
         host.Runtime.Shutdown();
         Assert.True(store.IsDirty);
     }
+
+    [Fact]
+    public void UnderALanguageWritingACommaForThePointNumbersAreWrittenAndReadWithAPoint()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try
+        {
+            var s = new PreferenceStore(FilePath);
+            s.SetFloat("TempoDeJogoTotal", 1.5f);
+            Assert.True(s.Save());
+            Assert.Contains("\"value\": 1.5", File.ReadAllText(FilePath));
+            Assert.Equal(1.5f, PreferenceStore.Open(FilePath, log.Add).GetFloat("TempoDeJogoTotal"));
+
+            // A float an editor wrote as text is read with the point too; "1,5" is no number at all.
+            File.WriteAllText(FilePath, """{ "format": 1, "keys": { "TempoDeJogoTotal": { "type": "float", "value": "1.5" } } }""");
+            Assert.Equal(1.5f, PreferenceStore.Open(FilePath, log.Add).GetFloat("TempoDeJogoTotal"));
+            File.WriteAllText(FilePath, """{ "format": 1, "keys": { "TempoDeJogoTotal": { "type": "float", "value": "1,5" } } }""");
+            var refused = PreferenceStore.Open(FilePath, log.Add);
+            Assert.False(refused.HasKey("TempoDeJogoTotal"));
+            Assert.Single(Directory.GetFiles(dir, "preferencias.json.damaged-*"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }
