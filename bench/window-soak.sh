@@ -64,8 +64,11 @@ while [ "$(date +%s)" -lt "$end" ]; do
     exit 1
   fi
   x=$(( RANDOM % 1280 )); y=$(( RANDOM % 720 ))
-  # Never on the quit window's own "Sair" (canvas 620,640 to 940,720 at 1280x720): the soak would end.
+  # Never on a "Sair" that ends the game, or the soak ends with it: the title's quit panel's
+  # (canvas 620,640 to 940,720 at 1280x720), and the locations' quit window's, a 200x300 window
+  # centred on the screen with its quit button 224 to 248 pixels down it.
   if [ "$x" -ge 405 ] && [ "$x" -le 635 ] && [ "$y" -ge 420 ] && [ "$y" -le 488 ]; then continue; fi
+  if [ "$x" -ge 540 ] && [ "$x" -le 740 ] && [ "$y" -ge 428 ] && [ "$y" -le 464 ]; then continue; fi
   # Held across a frame or more: a press and release within one frame is never seen by the game.
   DISPLAY=$display xdotool mousemove "$x" "$y" mousedown 1 sleep 0.05 mouseup 1 2>/dev/null || true
   clicks=$((clicks + 1))
