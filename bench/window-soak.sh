@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Plays the real window on a virtual screen with random clicks and keys for a while, sampling the
-# game's resident memory and open files, to see whether either grows once every place was seen.
+# game's resident memory and open files, to see whether either grows once every place was seen:
+# the game first goes round every location once by itself (--instrument soak-tour), the clicks
+# going on meanwhile, and the sample after that tour is the one the end is held against.
 #
 #   bench/window-soak.sh [SCENE] [MINUTES] [SAMPLE_SECONDS]     (default: cidade 5 10)
 #
@@ -34,7 +36,7 @@ cleanup() {
 trap cleanup EXIT
 for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 
-DISPLAY=$display "$game" --scene "$scene" --data-dir "$data" --size 1280x720 >/dev/null 2>&1 &
+DISPLAY=$display "$game" --scene "$scene" --data-dir "$data" --size 1280x720 --instrument soak-tour >"$data/stdout" 2>"$data/stderr" &
 pid=$!
 sleep 6
 
@@ -51,12 +53,22 @@ next=$start
 clicks=0
 RANDOM=20
 first=""
+toured=""
 last=""
 while [ "$(date +%s)" -lt "$end" ]; do
-  kill -0 "$pid" 2>/dev/null || { echo "the game ended by itself after $clicks clicks" >&2; exit 1; }
+  if ! kill -0 "$pid" 2>/dev/null; then
+    status=0; wait "$pid" || status=$?
+    echo "the game ended by itself after $clicks clicks, exit code $status, in $(place)" >&2
+    tail -n 5 "$data/stderr" >&2 || true
+    tail -n 30 "$data/encantados.log" >&2 || true
+    exit 1
+  fi
   x=$(( RANDOM % 1280 )); y=$(( RANDOM % 720 ))
-  # Never on the quit window's own "Sair" (canvas 620,640 to 940,720 at 1280x720): the soak would end.
+  # Never on a "Sair" that ends the game, or the soak ends with it: the title's quit panel's
+  # (canvas 620,640 to 940,720 at 1280x720), and the locations' quit window's, a 200x300 window
+  # centred on the screen with its quit button 224 to 248 pixels down it.
   if [ "$x" -ge 405 ] && [ "$x" -le 635 ] && [ "$y" -ge 420 ] && [ "$y" -le 488 ]; then continue; fi
+  if [ "$x" -ge 540 ] && [ "$x" -le 740 ] && [ "$y" -ge 428 ] && [ "$y" -le 464 ]; then continue; fi
   # Held across a frame or more: a press and release within one frame is never seen by the game.
   DISPLAY=$display xdotool mousemove "$x" "$y" mousedown 1 sleep 0.05 mouseup 1 2>/dev/null || true
   clicks=$((clicks + 1))
@@ -71,14 +83,18 @@ while [ "$(date +%s)" -lt "$end" ]; do
     line="$((now - start)) s, $clicks clicks, rss $(rss) MB, fds $(fds), place $(place)"
     echo "$line"
     if [ -z "$first" ]; then first=$line; fdkinds > "$data/fds-first"; fi
+    if [ -z "$toured" ] && grep -q "tour done" "$data/stdout"; then toured=$line; fdkinds > "$data/fds-toured"; echo "(the first tour is done)"; fi
     last=$line
     next=$((now + every))
   fi
 done
 fdkinds > "$data/fds-last"
-echo "first: $first"
-echo "last:  $last"
-echo "open files, first sample against last:"
-diff "$data/fds-first" "$data/fds-last" || true
+echo "first:        $first"
+echo "after a tour: ${toured:-(the tour never ended)}"
+echo "last:         $last"
+echo "open files, first sample against the one after the tour:"
+[ -n "$toured" ] && { diff "$data/fds-first" "$data/fds-toured" || true; }
+echo "open files, after the tour against last:"
+[ -n "$toured" ] && { diff "$data/fds-toured" "$data/fds-last" || true; }
 echo "log:"
 tail -n 20 "$data/encantados.log" || true

@@ -45,11 +45,14 @@ public sealed class FrameInstruments
     /// <summary>True once a tour has been round the locations as often as asked.</summary>
     public bool TourDone => asked.TourFile is not null && roundRssMb.Count >= asked.TourRounds;
 
+    // Rounds of the locations to go: a measured tour's, or the soak's one.
+    private int Rounds => asked.TourFile is not null ? asked.TourRounds : asked.SoakTour ? 1 : 0;
+
     /// <summary>Before the frame: a tour asks for the next location when its time is up, the way a
     /// passage does.</summary>
     public void BeforeFrame(Runtime runtime)
     {
-        if (asked.TourFile is null || TourDone)
+        if (roundRssMb.Count >= Rounds)
             return;
         var now = runtime.Time.RealNow;
         if (now < nextChangeAt)
@@ -58,8 +61,15 @@ public sealed class FrameInstruments
         if (stop > 0 && stop % locations.Count == 0)
         {
             roundRssMb.Add(ResidentMb());
-            if (TourDone)
+            if (roundRssMb.Count >= Rounds)
+            {
+                if (asked.SoakTour)
+                {
+                    Console.WriteLine("tour done");
+                    Console.Out.Flush();
+                }
                 return;
+            }
         }
         var next = locations[stop % locations.Count].Scene;
         if (next == runtime.Scenes.ActiveSceneName)

@@ -53,6 +53,8 @@ public sealed class Options
                                          and write the worst frame of each change and the
                                          resident memory after each round
           --instrument shots=DIR         each press of F12 saves the window as DIR/NN-SCENE.png
+          --instrument soak-tour         go round every location once, print "tour done", and
+                                         play on (for bench/window-soak.sh)
         """;
 
     /// <summary>Parses the arguments; an error names the bad option.</summary>
@@ -141,6 +143,10 @@ public sealed class Options
 
         public int TourRounds => 3;
 
+        /// <summary>Goes round the locations once, then leaves the window to whoever drives it, so
+        /// a soak samples memory after every place was seen.</summary>
+        public bool SoakTour { get; private set; }
+
         internal void Read(string what)
         {
             var eq = what.IndexOf('=');
@@ -153,8 +159,9 @@ public sealed class Options
                 case "empty-window" when file is null: EmptyWindow = true; break;
                 case "drag-sweep" when file is null: DragSweep = true; break;
                 case "tour" when !string.IsNullOrEmpty(file): TourFile = file; break;
+                case "soak-tour" when file is null: SoakTour = true; break;
                 default:
-                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, shots=DIR, empty-window, drag-sweep or tour=FILE, got '{what}'");
+                    throw new FormatException($"--instrument expects first-frame=FILE, frames=FILE, shots=DIR, empty-window, drag-sweep, tour=FILE or soak-tour, got '{what}'");
             }
         }
     }

@@ -56,17 +56,22 @@ public static class GameSetup
     /// <summary>The content folder: beside the program when it was copied there, else the
     /// repository's, whose path was fixed when the program was built. No other folder is searched:
     /// a folder named "content" somewhere above the program is not the game's.</summary>
-    public static string FindContentDir()
+    public static string FindContentDir() => FindContentDir(AppContext.BaseDirectory, BuiltContentDir());
+
+    /// <summary>The lookup itself, for a program in <paramref name="programDir"/> built with the
+    /// content at <paramref name="builtDir"/> (null when the build fixed none).</summary>
+    public static string FindContentDir(string programDir, string? builtDir)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        var beside = Path.Combine(programDir, "content");
         if (Directory.Exists(Path.Combine(beside, "scenes")))
             return beside;
-        var built = System.Reflection.Assembly.GetEntryAssembly()?
-            .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .OfType<System.Reflection.AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "ContentDir")?.Value;
-        if (built is not null && Directory.Exists(Path.Combine(built, "scenes")))
-            return built;
+        if (builtDir is not null && Directory.Exists(Path.Combine(builtDir, "scenes")))
+            return builtDir;
         throw new DirectoryNotFoundException("the game's content folder was found neither beside the program nor where it was built; name one with --content");
     }
+
+    private static string? BuiltContentDir() => System.Reflection.Assembly.GetEntryAssembly()?
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+        .OfType<System.Reflection.AssemblyMetadataAttribute>()
+        .FirstOrDefault(a => a.Key == "ContentDir")?.Value;
 }

@@ -30,6 +30,17 @@ public static class StoreTorture
         }
     }
 
+    /// <summary>Opens the store once and prints, a line each, what it logged ("log: ..."), how many
+    /// keys it holds ("keys N"), and whether a save of one more key worked ("saved True").</summary>
+    public static int OpenOnce(string file)
+    {
+        var store = PreferenceStore.Open(file, line => Console.WriteLine("log: " + line));
+        Console.WriteLine($"keys {store.Count}");
+        store.SetInt("BD", 1);
+        Console.WriteLine($"saved {store.Save()}");
+        return 0;
+    }
+
     private static void Write(PreferenceStore store, int g)
     {
         var text = g.ToString(CultureInfo.InvariantCulture);

@@ -11,36 +11,45 @@ public sealed class SaveNotice
 {
     public const string Text = "Não foi possível guardar o seu progresso nesta pasta. O jogo continua, mas o que fizer agora pode não ficar guardado.";
     public const string PlaceText = "Este lugar não pôde ser aberto. Você continua onde estava.";
-    private const double ShownSeconds = 8;
+
+    public const double ShownSeconds = 8;
 
     private readonly PreferenceStore store;
     private readonly Engine.Scenes.SceneManager scenes;
-    private readonly FontSet fonts;
+    // Only drawing needs the fonts; what is shown when is known without them.
+    private readonly FontSet? fonts;
     private double until = -1;
     private bool shownSave;
     private int failedLoads;
     private string text = Text;
 
-    public SaveNotice(PreferenceStore store, Engine.Scenes.SceneManager scenes, FontSet fonts)
+    public SaveNotice(PreferenceStore store, Engine.Scenes.SceneManager scenes, FontSet? fonts)
     {
         this.store = store;
         this.scenes = scenes;
         this.fonts = fonts;
     }
 
-    public void Draw()
+    /// <summary>What the notice says at this moment of the window's clock, or null when it is not
+    /// shown; the first failed save and every failed place start it.</summary>
+    public string? Showing(double now)
     {
         if (!shownSave && store.LastSaveError is not null)
         {
             shownSave = true;
-            Show(Text);
+            Show(Text, now);
         }
         if (scenes.FailedLoads != failedLoads)
         {
             failedLoads = scenes.FailedLoads;
-            Show(PlaceText);
+            Show(PlaceText, now);
         }
-        if (Raylib.GetTime() >= until)
+        return now < until ? text : null;
+    }
+
+    public void Draw()
+    {
+        if (Showing(Raylib.GetTime()) is null || fonts is null)
             return;
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -59,9 +68,9 @@ public sealed class SaveNotice
         }
     }
 
-    private void Show(string what)
+    private void Show(string what, double now)
     {
         text = what;
-        until = Raylib.GetTime() + ShownSeconds;
+        until = now + ShownSeconds;
     }
 }

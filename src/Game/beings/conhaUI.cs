@@ -132,12 +132,11 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
     {
         visiveis = Store.GetSplit(loc.VisibleList!);
         invisiveis = Store.GetSplit(loc.InvisibleList!);
-        aux = Store.GetInt(loc.VisibleTotal!);
-        aux2 = Store.GetInt(loc.InvisibleTotal!);
         // Only names count: the empty list splits into one empty entry, and a list an editor left
-        // starting or ending with a comma is still counted by its names.
-        aux -= Named(visiveis);
-        aux2 -= Named(invisiveis);
+        // starting or ending with a comma is still counted by its names. The difference is taken
+        // wide, so a hostile total near the bottom of the range cannot wrap round to a huge count.
+        aux = Left(Store.GetInt(loc.VisibleTotal!), Named(visiveis));
+        aux2 = Left(Store.GetInt(loc.InvisibleTotal!), Named(invisiveis));
 
         // Only both differences at exactly zero complete: more finds than the totals never do.
         if (aux2 == 0 && aux == 0 && Store.GetInt(completeKey) == 0)
@@ -148,6 +147,8 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
         shownVisible.Put(TextoVisivel, aux);
         shownInvisible.Put(TextoInvisivel, aux2);
     }
+
+    private static int Left(int total, int found) => (int)Math.Clamp((long)total - found, int.MinValue, int.MaxValue);
 
     private static int Named(string[] parts)
     {

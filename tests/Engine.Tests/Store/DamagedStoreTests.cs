@@ -79,7 +79,7 @@ public class DamagedStoreTests : IDisposable
         Assert.False(again.HasKey("TempoDeJogoTotal") || again.HasKey("volume"));
     }
 
-    public static TheoryData<string> OddThings => new() { "folder", "link", "pipe", "huge" };
+    public static TheoryData<string> OddThings => new() { "folder", "link", "pipe", "huge", "ten megabytes of store" };
 
     [Theory]
     [MemberData(nameof(OddThings))]
@@ -103,6 +103,10 @@ public class DamagedStoreTests : IDisposable
                 using (var f = File.Create(FilePath))
                     f.SetLength(PreferenceStore.MaxFileBytes + 1);
                 break;
+            case "ten megabytes of store":
+                // Well formed, every byte written: a found list run wild.
+                File.WriteAllText(FilePath, $$"""{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 }, "SeresVisiveis_Cidade": { "type": "string", "value": "{{new string('a', 10 * 1024 * 1024)}}" } } }""");
+                break;
         }
 
         var opening = Task.Run(() => PreferenceStore.Open(FilePath, log.Add));
@@ -115,6 +119,78 @@ public class DamagedStoreTests : IDisposable
         Assert.Single(log);
         if (kind == "link")
             Assert.Equal(Sound, File.ReadAllText(target));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint geteuid();
+
+    /// <summary>Opens the store in a process of its own, as a player without the right to what the
+    /// test forbids: the test itself may run as root, whom no file mode stops, so then the process
+    /// runs as nobody. Gives the lines it printed and its exit code.</summary>
+    private static (List<string> Lines, int Exit) OpenAsAPlayer(string file)
+    {
+        var torture = Path.Combine(AppContext.BaseDirectory, "encantados-store-torture.dll");
+        var asRoot = geteuid() == 0;
+        var psi = new ProcessStartInfo(asRoot ? "setpriv" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (asRoot)
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--inh-caps=-all", "dotnet" })
+                psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(torture);
+        psi.ArgumentList.Add("open");
+        psi.ArgumentList.Add(file);
+        // nobody has no home of its own for the runtime to write to.
+        psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        psi.Environment["HOME"] = Path.GetTempPath();
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } line)
+            lines.Add(line);
+        Assert.True(p.WaitForExit(60_000), "opening the store as a player never ended");
+        Assert.True(errors.Result.Length == 0, errors.Result);
+        return (lines, p.ExitCode);
+    }
+
+    [Theory]
+    // what the player may not do: read the file (mode 000), or change the folder it lies in
+    [InlineData("unreadable file", Sound, "000", "777")]
+    [InlineData("damaged file in a read-only folder", "{ \"format\": 1, \"keys\": ", "644", "555")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void AFileOrFolderThePlayerMayNotTouchNeverStopsTheStartAndSavesFailWithoutThrowing(string kind, string text, string fileMode, string dirMode)
+    {
+        File.WriteAllText(FilePath, text);
+        File.SetUnixFileMode(FilePath, (UnixFileMode)Convert.ToInt32(fileMode, 8));
+        File.SetUnixFileMode(dir, (UnixFileMode)Convert.ToInt32(dirMode, 8));
+        try
+        {
+            var (lines, exit) = OpenAsAPlayer(FilePath);
+
+            Assert.Equal(0, exit);
+            Assert.Contains("keys 0", lines);
+            var logged = Assert.Single(lines, l => l.StartsWith("log: ", StringComparison.Ordinal));
+            Assert.Contains(FilePath, logged);
+            if (kind == "unreadable file")
+            {
+                // Set aside whole, and the fresh store saved in its place.
+                var aside = Assert.Single(Directory.GetFiles(dir, "preferencias.json.damaged-*"));
+                Assert.Contains(aside, logged);
+                File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                Assert.Equal(Sound, File.ReadAllText(aside));
+                Assert.Contains("saved True", lines);
+            }
+            else
+            {
+                // Nothing can move or be written: the file stays as it was and the save says so.
+                Assert.Contains("could not be moved aside", logged);
+                Assert.Equal(text, File.ReadAllText(FilePath));
+                Assert.Contains("saved False", lines);
+                Assert.Equal(new[] { FilePath }, Directory.GetFileSystemEntries(dir));
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir, (UnixFileMode)Convert.ToInt32("755", 8));
+        }
     }
 
     [Fact]

@@ -3,16 +3,19 @@ using Encantados.Engine.Store;
 
 namespace Encantados.Engine.Tests.Store;
 
-public class KilledSaveTests : IDisposable
+public class KilledSaveTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-kill-" + Guid.NewGuid().ToString("N"));
-
-    public KilledSaveTests() => Directory.CreateDirectory(dir);
+    private readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "encantados-kill-" + Guid.NewGuid().ToString("N"))).FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    /// <summary>A process saving as fast as it can is killed without warning at random moments; the
-    /// file it leaves must always load whole, holding one save's values, never a mix of two.</summary>
+    // Each kill lands at a random moment of a save loop; enough of them that a window a few
+    // microseconds wide between writing and renaming is hit now and then.
+    private const int Kills = 40;
+
+    /// <summary>A process saving as fast as it can is killed without warning (SIGKILL) at random
+    /// moments; the file it leaves must always load whole, holding one save's values, never a mix of
+    /// two, and no save may go backwards.</summary>
     [Fact]
     public async Task ProcessKilledWhileSavingAlwaysLeavesAWholeFile()
     {
@@ -20,7 +23,8 @@ public class KilledSaveTests : IDisposable
         var torture = Path.Combine(AppContext.BaseDirectory, "encantados-store-torture.dll");
         var random = new Random(7);
         var lastGeneration = -1;
-        for (var round = 0; round < 8; round++)
+        var firstGeneration = -1;
+        for (var round = 0; round < Kills; round++)
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(torture);
@@ -53,7 +57,10 @@ public class KilledSaveTests : IDisposable
             Assert.Equal(generation * 0.5f, store.GetFloat("geracaoMetade"));
             Assert.True(generation >= lastGeneration || round == 0);
             lastGeneration = generation;
+            if (round == 0)
+                firstGeneration = generation;
         }
+        output.WriteLine($"killed save: {Kills} kills, each leaving a whole file; saves {firstGeneration} to {lastGeneration}");
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
     }
 }

@@ -172,4 +172,71 @@ public class PreferenceStoreTests : IDisposable
         host.Runtime.Shutdown();
         Assert.Equal(5, PreferenceStore.Open(FilePath, log.Add).GetInt("marca"));
     }
+
+    [Fact]
+    public void AFailingSaveIsLoggedOnceTheGamePlaysOnAndTheFirstSaveThatCanBeMadeIsMade()
+    {
+        using var fx = new Fixture();
+        fx.Scene("um", """{ "name": "A" }""");
+        var store = new PreferenceStore(FilePath);
+        var host = fx.Start("um", store);
+        bool Failed(string l) => l.StartsWith("preference file could not be saved", StringComparison.Ordinal);
+        // A folder in the file's place: no rename can replace it, whoever runs the game.
+        Directory.CreateDirectory(Path.Combine(FilePath, "dentro"));
+        for (var i = 0; i < 4; i++)
+        {
+            store.SetInt("marca", i);
+            host.StepSeconds(Engine.Core.Runtime.AutosaveInterval + 0.5f);
+        }
+        Assert.True(store.FailedSaves >= 4);
+        Assert.Contains(FilePath, Assert.Single(host.Log.Lines, Failed));
+        Assert.True(store.IsDirty);
+
+        Directory.Delete(FilePath, recursive: true);
+        host.StepSeconds(Engine.Core.Runtime.AutosaveInterval + 0.5f);
+        Assert.Equal(3, PreferenceStore.Open(FilePath, log.Add).GetInt("marca"));
+        Assert.Null(store.LastSaveError);
+
+        // Failing again after a good save is news again; and at the end, with the log already
+        // closed, the last save fails without throwing.
+        File.Delete(FilePath);
+        Directory.CreateDirectory(Path.Combine(FilePath, "dentro"));
+        store.SetInt("marca", 9);
+        host.StepSeconds(Engine.Core.Runtime.AutosaveInterval + 0.5f);
+        Assert.Equal(2, host.Log.Lines.Count(Failed));
+        host.Log.Dispose();
+        store.SetInt("marca", 10);
+        host.Runtime.Shutdown();
+        Assert.True(store.IsDirty);
+    }
+
+    [Fact]
+    public void UnderALanguageWritingACommaForThePointNumbersAreWrittenAndReadWithAPoint()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try
+        {
+            var s = new PreferenceStore(FilePath);
+            s.SetFloat("TempoDeJogoTotal", 1.5f);
+            Assert.True(s.Save());
+            Assert.Contains("\"value\": 1.5", File.ReadAllText(FilePath));
+            Assert.Equal(1.5f, PreferenceStore.Open(FilePath, log.Add).GetFloat("TempoDeJogoTotal"));
+
+            // A float an editor wrote as text is read with the point too; "1,5" is no number at all.
+            File.WriteAllText(FilePath, """{ "format": 1, "keys": { "TempoDeJogoTotal": { "type": "float", "value": "1.5" } } }""");
+            Assert.Equal(1.5f, PreferenceStore.Open(FilePath, log.Add).GetFloat("TempoDeJogoTotal"));
+            File.WriteAllText(FilePath, """{ "format": 1, "keys": { "TempoDeJogoTotal": { "type": "float", "value": "1,5" } } }""");
+            var refused = PreferenceStore.Open(FilePath, log.Add);
+            Assert.False(refused.HasKey("TempoDeJogoTotal"));
+            Assert.Single(Directory.GetFiles(dir, "preferencias.json.damaged-*"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }

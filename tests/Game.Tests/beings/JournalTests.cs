@@ -63,6 +63,28 @@ public class JournalTests : IDisposable
         Assert.Equal("999", Labels(host).Item1);
     }
 
+    public static TheoryData<int, string, string> HostileCounts => new()
+    {
+        { 2, string.Join(",", Enumerable.Range(0, 100_000).Select(i => "Ser" + i)), "0" },
+        { -7200, "", "0" },
+        { int.MinValue, "Ser1", "0" },
+        { int.MaxValue, "", "999" },
+        { 3, ",,,", "3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileCounts))]
+    public void AStoredTotalOrFoundListNoGameWritesIsShownAsACountWithinThePanel(int total, string found, string shown)
+    {
+        var store = NewGameStore.Create();
+        var row = Locations.ByScene(SceneNames.cidade)!;
+        store.SetInt(row.VisibleTotal!, total);
+        store.SetString(row.VisibleList!, found);
+        var host = Start(SceneNames.cidade, store);
+        host.Step(3);
+        Assert.Equal(shown, Labels(host).Visible);
+    }
+
     [Fact]
     public void AResetUnderARunningJournalCountsOnlyWhatTheSceneBeganWith()
     {

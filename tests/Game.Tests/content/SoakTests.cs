@@ -33,6 +33,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         long? afterFirstTour = null;
         var tour = 0;
         var samples = new List<string>();
+        var atStart = GC.GetTotalMemory(forceFullCollection: true);
         while (played < GameSeconds)
         {
             foreach (var scene in scenes)
@@ -53,7 +54,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
         var end = GC.GetTotalMemory(forceFullCollection: true);
         output.WriteLine($"soak: {frames} frames, {played / 60:0} min of game time over {tour} tours of {scenes.Length} scenes, {changes} scene changes by the play; " +
-                         $"managed memory after the first tour {afterFirstTour / 1024} KiB, at the end {end / 1024} KiB ({string.Join(", ", samples)})");
+                         $"managed memory at the start {atStart / 1024} KiB, after the first tour {afterFirstTour / 1024} KiB, at the end {end / 1024} KiB ({string.Join(", ", samples)})");
         // Generous: what is kept between scenes may settle, never grow with the time played.
         Assert.True(end < afterFirstTour * 1.5 + 8 * 1024 * 1024, $"managed memory grew from {afterFirstTour / 1024} KiB to {end / 1024} KiB");
     }
