@@ -27,15 +27,15 @@ public class RepeatedStartTests : IDisposable
         var failures = new List<string>();
         var launches = 0;
         var budget = Stopwatch.StartNew();
-        // As many launches as fit in about twenty seconds, at least a dozen: the title drawn, then
-        // quit at once (the first one also fills the art cache, so it takes longer).
-        while (launches < 12 || budget.Elapsed < TimeSpan.FromSeconds(20))
+        // As many launches as fit in about twenty seconds, at least a dozen (the crash came about once
+        // in forty): the title drawn, then quit at once; the first one also fills the art cache.
+        while (launches < 12 || budget.Elapsed < TimeSpan.FromSeconds(22))
         {
             launches++;
             var r = GameProcess.RunOnDisplay(new[] { "--data-dir", data, "--quit-after", "0.05" }, cache, env);
             if (r.ExitCode != 0)
                 failures.Add($"launch {launches}: {(r.ExitCode > 128 ? $"killed by signal {r.ExitCode - 128}" : $"exit {r.ExitCode}")}: {FirstLines(r.Errors)}");
-            if (launches >= 40)
+            if (launches >= 60)
                 break;
         }
         Assert.True(failures.Count == 0, $"{failures.Count} of {launches} launches failed:\n{string.Join("\n", failures)}");
