@@ -15,7 +15,7 @@ public sealed class BenchOptions
     public float AllocSeconds { get; private set; } = 60f;
     /// <summary>The window measurements to make; null for all of them.</summary>
     public HashSet<string>? Parts { get; private set; }
-    public static readonly string[] AllParts = { "launch", "idle", "alloc", "tour", "scenes", "drag" };
+    public static readonly string[] AllParts = { "launch", "idle", "alloc", "tour", "scenes", "drag", "art" };
 
     public bool Wants(string part) => Parts is null || Parts.Contains(part);
     public List<string>? Scenes { get; private set; }
@@ -35,7 +35,8 @@ public sealed class BenchOptions
           --idle-seconds S      how long each idle run lasts, game and minimal window in turn (default 8)
           --idle-runs N         idle runs of each (default 3)
           --alloc-seconds S     how long the real window's allocation is measured while dragging (default 60)
-          --parts A,B,...       only these window measurements: launch, idle, alloc, tour, scenes, drag
+          --parts A,B,...       only these window measurements: launch, idle, alloc, tour, scenes, drag,
+                                art (sizes for the window and its growth; the cache's trimming)
                                 (default: all)
           --no-window           headless figures only
           --game PATH           the built window program to launch (default: build src/Desktop in Release)

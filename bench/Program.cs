@@ -104,6 +104,12 @@ if (options.Window)
                         report.Drawn.Add(window.MeasureScene(scene, options.DrawSeconds));
                     }
                 report.ArtCacheMb = DirectoryMb(Path.Combine(work, "cache-warm", "encantados", "art"));
+                if (options.Wants("art"))
+                {
+                    Console.Error.WriteLine("  the art cache pushed over its bound by stale entries, then the title…");
+                    report.ArtTrim = new ArtBench(new GameProcess(program, screen.Display) { ShaderCache = shaders }, screen.Display, work)
+                        .MeasureTrim(SceneNames.telaInicial, (long)(Report.ArtCacheBoundMb * 1024 * 1024), Path.Combine(work, "cache-warm"));
+                }
             }
             finally
             {
@@ -112,7 +118,7 @@ if (options.Window)
             }
         }
         // The view dragged every frame in the town, on a full-HD screen of its own.
-        if (scenes.Contains(SceneNames.cidade) && options.Wants("drag"))
+        if (scenes.Contains(SceneNames.cidade) && (options.Wants("drag") || options.Wants("art")))
         {
             using var large = VirtualScreen.Start(1920, 1080, out var largeWhy);
             if (large is null)
@@ -124,9 +130,17 @@ if (options.Window)
                 var work = Path.Combine(Path.GetTempPath(), $"encantados-bench-drag-{Environment.ProcessId}");
                 try
                 {
-                    Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s…");
-                    var window = new WindowBench(new GameProcess(program, large.Display), null, work);
-                    report.Dragging = window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep");
+                    if (options.Wants("drag"))
+                    {
+                        Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s…");
+                        var window = new WindowBench(new GameProcess(program, large.Display), null, work);
+                        report.Dragging = window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep");
+                    }
+                    if (options.Wants("art"))
+                    {
+                        Console.Error.WriteLine($"  {SceneNames.cidade}'s art at 1920x1080, then at 1280x720 in a window grown to 1920x1080…");
+                        report.ArtSizes = new ArtBench(new GameProcess(program, large.Display), large.Display, work).MeasureSizes(SceneNames.cidade);
+                    }
                 }
                 finally
                 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Encantados.Game.progress;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -39,6 +40,8 @@ public sealed class Report
     public DrawnResult? Allocation { get; set; }
     public double AllocationSeconds { get; set; }
     public TourResult? Tour { get; set; }
+    public ArtSizeResult? ArtSizes { get; set; }
+    public ArtTrimResult? ArtTrim { get; set; }
     /// <summary>The size of the art cache the window runs shared, after them all.</summary>
     public double ArtCacheMb { get; set; } = double.NaN;
 
@@ -111,6 +114,23 @@ public sealed class Report
         }
         if (Idle is { } idle)
             goals.Add(RatioGoal($"idle at 60 Hz in {idle.Scene}: CPU within {IdleGoal}× the minimal window's", idle.Game, idle.Minimal, r => r.CpuCores, IdleGoal, "cores", "0.00"));
+        if (ArtSizes is { Fault: null } sz)
+        {
+            goals.Add(new($"art rasterised for the window's size: at 1280x720 every picture of {SceneNames.cidade} is 720/1080 of its size at 1920x1080",
+                sz.Small > 0 && sz.SmallMatched == sz.Small, $"{sz.SmallMatched} of {sz.Small} pictures"));
+            goals.Add(new("art rasterised again when the window grows from 1280x720 to 1920x1080: the new pictures at the full-HD size",
+                sz.Grown > 0 && sz.GrownMatched == sz.Grown, $"{sz.Grown} pictures made again, {sz.GrownMatched} of them at the full-HD size"));
+        }
+        else
+        {
+            goals.Add(new("art rasterised for the window's size, and again when it grows", null, ArtSizes?.Fault ?? DraggingFault ?? WindowFault ?? "not measured"));
+        }
+        if (ArtTrim is { Fault: null } trim)
+            goals.Add(new($"art cache trimmed to its bound ({ArtCacheBoundMb:0} MB), least recently used first",
+                trim.OldestGone && trim.NewerKept && trim.MbAfter <= ArtCacheBoundMb,
+                $"{trim.MbBefore:0} MB → {trim.MbAfter:0} MB; the entry used longest ago {(trim.OldestGone ? "removed" : "kept")}, the next {(trim.NewerKept ? "kept" : "removed")}"));
+        else
+            goals.Add(new("art cache trimmed to its bound, least recently used first", null, ArtTrim?.Fault ?? WindowFault ?? "not measured"));
         if (!double.IsNaN(ArtCacheMb))
             goals.Add(new($"art cache on disk within its bound ({ArtCacheBoundMb:0} MB) after every window run", ArtCacheMb <= ArtCacheBoundMb, $"{ArtCacheMb:0} MB"));
         return goals;
@@ -283,6 +303,14 @@ public sealed class Report
                 ["fault"] = tr.Fault,
             } : null,
             ["artCacheMb"] = N(ArtCacheMb),
+            ["artSizes"] = ArtSizes is { } az ? new JsonObject
+            {
+                ["small"] = az.Small, ["smallMatched"] = az.SmallMatched, ["grown"] = az.Grown, ["grownMatched"] = az.GrownMatched, ["fault"] = az.Fault,
+            } : null,
+            ["artTrim"] = ArtTrim is { } at ? new JsonObject
+            {
+                ["oldestGone"] = at.OldestGone, ["newerKept"] = at.NewerKept, ["mbBefore"] = N(at.MbBefore), ["mbAfter"] = N(at.MbAfter), ["fault"] = at.Fault,
+            } : null,
             ["goals"] = goals,
         };
         return root.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });

@@ -147,17 +147,24 @@ public sealed class PreferenceStore
         string? temp = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-            Directory.CreateDirectory(dir);
-            temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
-            var bytes = Encoding.UTF8.GetBytes(ToJson());
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            WriteFileText();
+            if (OperatingSystem.IsLinux())
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                SaveThroughSystemCalls();
             }
-            File.Move(temp, FilePath, overwrite: true);
-            temp = null;
+            else
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+                Directory.CreateDirectory(dir);
+                temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
+                using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(fileText.WrittenSpan);
+                    fs.Flush(flushToDisk: true);
+                }
+                File.Move(temp, FilePath, overwrite: true);
+                temp = null;
+            }
             IsDirty = false;
             SaveCount++;
             LastSaveError = null;
@@ -174,6 +181,173 @@ public sealed class PreferenceStore
             if (temp is not null)
                 TryDelete(temp);
         }
+    }
+
+    // ---- Saving without allocating ----
+    // The play time is added every few seconds, so the store is saved every few seconds while a
+    // location runs; building its text as a tree of nodes, a new temporary name and a file stream
+    // each time came to tens of kilobytes per save. The text is written into one buffer kept for
+    // the store's life, and on Linux the file goes through the system's own calls with names made once.
+
+    private readonly System.Buffers.ArrayBufferWriter<byte> fileText = new(4096);
+    private Utf8JsonWriter? textWriter;
+    private readonly List<string> sortedKeys = new();
+    private byte[]? tempName;
+    private byte[]? fileName;
+    private bool folderMade;
+
+    private static readonly JsonWriterOptions TextOptions = new()
+    {
+        Indented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The same text as <see cref="ToJson"/>, into <see cref="fileText"/>.</summary>
+    private void WriteFileText()
+    {
+        // The keys change far less often than their values: sorted again only when their number did
+        // or one is missing.
+        if (sortedKeys.Count != values.Count || !SortedKeysMatch())
+        {
+            sortedKeys.Clear();
+            foreach (var key in values.Keys)
+                sortedKeys.Add(key);
+            sortedKeys.Sort(StringComparer.Ordinal);
+        }
+        fileText.ResetWrittenCount();
+        if (textWriter is null)
+            textWriter = new Utf8JsonWriter(fileText, TextOptions);
+        else
+            textWriter.Reset(fileText);
+        var w = textWriter;
+        w.WriteStartObject();
+        w.WriteNumber("format", FileFormat);
+        w.WriteStartObject("keys");
+        foreach (var key in sortedKeys)
+        {
+            var e = values[key];
+            w.WriteStartObject(key);
+            switch (e.Type)
+            {
+                case PrefType.Int:
+                    w.WriteString("type", "int");
+                    w.WriteNumber("value", e.Int);
+                    break;
+                case PrefType.Float:
+                    w.WriteString("type", "float");
+                    w.WriteNumber("value", e.Float);
+                    break;
+                default:
+                    w.WriteString("type", "string");
+                    w.WriteString("value", e.Str);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        fileText.GetSpan(1)[0] = (byte)'\n';
+        fileText.Advance(1);
+    }
+
+    private bool SortedKeysMatch()
+    {
+        foreach (var key in sortedKeys)
+            if (!values.ContainsKey(key))
+                return false;
+        return true;
+    }
+
+    /// <summary>Writes <see cref="fileText"/> to a temporary file of this store's own, flushes it to
+    /// the disk and renames it over the file, as the managed path does.</summary>
+    private void SaveThroughSystemCalls()
+    {
+        if (fileName is null || tempName is null)
+        {
+            var full = Path.GetFullPath(FilePath!);
+            fileName = NullTerminated(full);
+            tempName = NullTerminated($"{full}.{Guid.NewGuid():N}.tmp");
+        }
+        if (!folderMade)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath!))!);
+            folderMade = true;
+        }
+        const int WriteOnly = 0x1, Create = 0x40, Exclusive = 0x80, CloseOnExec = 0x80000;
+        var fd = Unix.Open(ref tempName[0], WriteOnly | Create | Exclusive | CloseOnExec, 438 /* 0666, less the umask */);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno == 2) // The folder went away since: made again on the next save.
+                folderMade = false;
+            throw UnixFault("cannot be created", errno);
+        }
+        var renamed = false;
+        try
+        {
+            var span = fileText.WrittenSpan;
+            var done = 0;
+            while (done < span.Length)
+            {
+                var n = Unix.Write(fd, ref MemoryMarshal.GetReference(span[done..]), span.Length - done);
+                if (n < 0)
+                {
+                    var errno = Marshal.GetLastPInvokeError();
+                    if (errno == 4) // Interrupted: again.
+                        continue;
+                    throw UnixFault("cannot be written", errno);
+                }
+                done += (int)n;
+            }
+            if (Unix.Fsync(fd) != 0)
+                throw UnixFault("cannot be flushed to the disk", Marshal.GetLastPInvokeError());
+            Unix.Close(fd);
+            fd = -1;
+            if (Unix.Rename(ref tempName[0], ref fileName[0]) != 0)
+                throw UnixFault("cannot replace the preference file", Marshal.GetLastPInvokeError());
+            renamed = true;
+        }
+        finally
+        {
+            if (fd >= 0)
+                Unix.Close(fd);
+            if (!renamed)
+                Unix.Unlink(ref tempName[0]);
+        }
+    }
+
+    private Exception UnixFault(string what, int errno) =>
+        errno == 13
+            ? new UnauthorizedAccessException($"the temporary file of {FilePath} {what}: permission denied")
+            : new IOException($"the temporary file of {FilePath} {what} (error {errno})");
+
+    private static byte[] NullTerminated(string path)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
+        Encoding.UTF8.GetBytes(path, bytes);
+        return bytes;
+    }
+
+    private static class Unix
+    {
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open(ref byte path, int flags, int mode);
+
+        [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+        public static extern nint Write(int fd, ref byte buffer, nint count);
+
+        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        public static extern int Fsync(int fd);
+
+        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+        public static extern int Close(int fd);
+
+        [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
+        public static extern int Rename(ref byte from, ref byte to);
+
+        [DllImport("libc", EntryPoint = "unlink", SetLastError = true)]
+        public static extern int Unlink(ref byte path);
     }
 
     private static void TryDelete(string file)

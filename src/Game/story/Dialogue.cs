@@ -86,15 +86,29 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
         var label = nome?.GetComponent<Text>();
         if (label is not null)
             label.text = index < faladorDaLinha.Length ? faladorDaLinha[index] : "";
-        var line = CurrentLine;
+        // Every stage of the line is made before the first is shown, so typing only swaps one
+        // string for the next: a growing string built each character allocated in every frame of a talk.
+        var typed = Stages(CurrentLine);
         // One wait for the whole line: the pause is the same after every character.
         var pause = Wait.Seconds(textSpeed);
-        foreach (var c in line)
+        foreach (var shown in typed)
         {
             if (textComponent is not null)
-                textComponent.text += c;
+                textComponent.text = shown;
             yield return pause;
         }
+    }
+
+    /// <summary>The line one character longer at each stage; the last is the line itself, so a
+    /// finished line compares equal to it.</summary>
+    private static string[] Stages(string line)
+    {
+        var stages = new string[line.Length];
+        for (var i = 0; i < line.Length - 1; i++)
+            stages[i] = line[..(i + 1)];
+        if (line.Length > 0)
+            stages[^1] = line;
+        return stages;
     }
 
     public void NextLine()

@@ -25,11 +25,11 @@ public static class GameProcess
 
     /// <summary>Runs the game with the given arguments; the environment gets a private cache folder.</summary>
     public static Result Run(IEnumerable<string> gameArgs, string cacheDir, int width = 1280, int height = 720, int timeoutSeconds = 180, bool forceXvfb = false, bool noDisplay = false,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, bool direct = false)
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         ProcessStartInfo psi;
-        if ((!HasDisplay || forceXvfb) && !noDisplay && XvfbRun is { } xvfb)
+        if ((!HasDisplay || forceXvfb) && !noDisplay && !direct && XvfbRun is { } xvfb)
         {
             psi = new ProcessStartInfo(xvfb);
             psi.ArgumentList.Add("-a");
@@ -62,6 +62,11 @@ public static class GameProcess
         }
         return new Result(proc.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>Runs the game straight on the display the environment names (DISPLAY), never under
+    /// an Xvfb of its own.</summary>
+    public static Result RunOnDisplay(IEnumerable<string> gameArgs, string cacheDir, IReadOnlyDictionary<string, string> environment, int timeoutSeconds = 60) =>
+        Run(gameArgs, cacheDir, timeoutSeconds: timeoutSeconds, environment: environment, direct: true);
 
     /// <summary>How many distinct colours a picture has, and the spread of its brightness.</summary>
     public static (int Colours, double BrightnessSpread, int Width, int Height) Inspect(string png, SKRectI? region = null)

@@ -87,6 +87,51 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void EverySaveWritesTheStoresTextAsKeysComeGoAndChange()
+    {
+        var s = new PreferenceStore(FilePath);
+        s.SetString("Zeta", "Mãe d’Água — “3”, <b>&\"aspas\"\\");
+        s.SetFloat("TempoDeJogoTotal", 754.5f);
+        s.Save();
+        Assert.Equal(s.ToJson(), File.ReadAllText(FilePath));
+        // A key added before the others in order, a value changed, a key gone, the store emptied.
+        s.SetInt("Alfa", -3);
+        s.SetFloat("TempoDeJogoTotal", 1e-7f);
+        s.Save();
+        Assert.Equal(s.ToJson(), File.ReadAllText(FilePath));
+        s.DeleteKey("Zeta");
+        s.SetInt("Beta", 2);
+        s.Save();
+        Assert.Equal(s.ToJson(), File.ReadAllText(FilePath));
+        Assert.Equal(new[] { "preferencias.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+        s.DeleteAll();
+        s.Save();
+        Assert.Equal(s.ToJson(), File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void ASaveOfChangedValuesAllocatesNothingOnceTheStoreHasBeenSaved()
+    {
+        var s = new PreferenceStore(FilePath);
+        s.SetInt("BD", 1);
+        s.SetString("Locate", "ilha");
+        s.SetFloat("TempoDeJogoTotal", 10f);
+        Assert.True(s.Save());
+        s.SetFloat("TempoDeJogoTotal", 15f);
+        Assert.True(s.Save());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            s.SetFloat("TempoDeJogoTotal", 20f + i * 5);
+            s.SetString("Locate", i % 2 == 0 ? "orla" : "ilha");
+            Assert.True(s.Save());
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(40f, PreferenceStore.Open(FilePath, log.Add).GetFloat("TempoDeJogoTotal"));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void EditedFileIsReadAsThePersonWroteIt()
     {
         File.WriteAllText(FilePath, """
