@@ -23,6 +23,7 @@ internal static class Palette
     // The immediate-mode windows (the location's quit window): a wooden frame round parchment,
     // the title on a green band.
     public static readonly Color GuiWindowShadow = new(0, 0, 0, 90);
+    public static readonly Color GuiScreenDim = new(0, 0, 0, 140);
     public static readonly Color GuiWindowEdge = new(58, 32, 12, 255);
     public static readonly Color GuiWindowFrame = new(150, 98, 50, 255);
     public static readonly Color GuiParchment = new(246, 232, 198, 255);

@@ -354,6 +354,9 @@ public sealed class SceneRenderer
             {
                 case GuiCommandKind.Window:
                     window = r;
+                    // The window holds the pointer until answered, so the game behind it goes dim,
+                    // as under every other window of the game.
+                    Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Palette.GuiScreenDim);
                     DrawGuiWindow(r, cmd.Text);
                     break;
                 case GuiCommandKind.Label:

@@ -278,7 +278,12 @@ public sealed unsafe class TextureStore : IDisposable
         {
             var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            // One picture serves a being both small (hidden) and large (found): drawn small, it
+            // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
+            // filter does not pull the picture's bottom row onto its top as a stray line.
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             textures[asset] = tex;
             return tex;
         }

@@ -129,7 +129,8 @@ public sealed class PointerDispatcher
 
     private GameObject? HitTest(Vector2 screen, bool skipSeeThrough)
     {
-        // An immediate-mode window drawn last frame lies over everything and keeps the pointer.
+        // An immediate-mode window drawn last frame is modal: it asks a question (quit?) that the
+        // player answers before anything else under the dimmed screen takes a press.
         if (OverGuiWindow(screen))
             return null;
         var (w, h) = runtime.Screen;
@@ -180,11 +181,12 @@ public sealed class PointerDispatcher
         return best;
     }
 
+    // Anywhere on the screen while a window is up, not only over its rectangle: see HitTest.
     private bool OverGuiWindow(Vector2 screen)
     {
         var commands = runtime.Gui.Commands;
         for (var i = 0; i < commands.Count; i++)
-            if (commands[i].Kind == GuiCommandKind.Window && commands[i].Rect.Contains(screen.X, screen.Y))
+            if (commands[i].Kind == GuiCommandKind.Window)
                 return true;
         return false;
     }

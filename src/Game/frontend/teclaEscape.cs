@@ -1,4 +1,5 @@
 using Encantados.Engine.Core;
+using Encantados.Game.progress;
 
 namespace Encantados.Game.frontend;
 
@@ -7,7 +8,9 @@ namespace Encantados.Game.frontend;
 /// settings screen over the menu); otherwise it calls <see cref="fechar"/> when <see cref="painel"/>
 /// is shown and <see cref="abrir"/> when it is hidden. In a location that opens and closes the
 /// in-game menu through the menu's own calls, so the camera pause stays in step; on the title it
-/// asks whether to quit.
+/// asks whether to quit. While something else holds the pause (a puzzle window, a conversation)
+/// it does nothing: the menu opened over it would clear the pause on closing and let the view
+/// slide under the window still shown.
 /// </summary>
 public sealed class teclaEscape : Component, IUpdateStep
 {
@@ -30,7 +33,7 @@ public sealed class teclaEscape : Component, IUpdateStep
             }
         if (painel is not null && painel.ActiveInHierarchy)
             fechar.Invoke(Runtime);
-        else
+        else if (Store.GetInt(Keys.MenuOpen) == 0)
             abrir.Invoke(Runtime);
     }
 }

@@ -20,6 +20,9 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
     public Text? textComponent;
     public GameObject? canvasConversa;
     public GameObject? canvasUi;
+    // The rest of the location's interface (inventory, journal, zoom, map button): it goes with the
+    // top bar, so nothing but the talk stands over the dimmed world.
+    public GameObject[] outrosUi = [];
     public string[] lines = Array.Empty<string>();
     public string[] faladorDaLinha = Array.Empty<string>();
     public float textSpeed;
@@ -61,6 +64,8 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
         // The pause signal holds the camera still while the player reads; closing clears it.
         Store.SetInt(Keys.MenuOpen, 1);
         canvasUi?.SetActive(false);
+        foreach (var ui in outrosUi)
+            ui.SetActive(false);
         index = 0;
         StartRoutine(TypeLine());
     }
@@ -136,6 +141,8 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
         }
         Store.SetInt(Keys.MenuOpen, 0);
         canvasUi?.SetActive(true);
+        foreach (var ui in outrosUi)
+            ui.SetActive(true);
         canvasConversa?.SetActive(false);
     }
 }

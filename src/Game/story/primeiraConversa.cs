@@ -23,6 +23,7 @@ public class primeiraConversa : Component, IUpdateStep
 
     public GameObject? conversa;
     public GameObject? canvasUi;
+    public GameObject[] outrosUi = [];
 
     // Not kept in the store: every entry counts the second again.
     private float delay = Delay;
@@ -36,6 +37,8 @@ public class primeiraConversa : Component, IUpdateStep
                 continue;
             Store.SetInt(Keys.MenuOpen, 1);
             canvasUi?.SetActive(false);
+            foreach (var ui in outrosUi)
+                ui.SetActive(false);
             delay -= Time.FrameTime;
             if (delay <= 0)
             {

@@ -159,6 +159,26 @@ public class PointerTests : IDisposable
         host.ClickAt(new System.Numerics.Vector2(50, 30));
         Assert.Equal(1, janela.Pressed);
     }
+    private sealed class JanelaPequena : Engine.Core.Component, IGuiStep
+    {
+        public void OnGui() => Gui.Window(0, new Engine.Core.RectF(0, 0, 200, 300), "Janela", _ => { });
+    }
+
+    [Fact]
+    public void ASmallImmediateModeWindowHoldsThePointerEverywhereWhileItIsUp()
+    {
+        var janela = host.Find("Ser").AddComponent<JanelaPequena>();
+        host.Step();
+        host.Click("Ser");
+        Assert.Equal(0, host.Get<Fields>("Ser").Pings);
+        Assert.False(host.Runtime.Pointer.IsDragging);
+
+        janela.Enabled = false;
+        host.Step();
+        host.Click("Ser");
+        Assert.Equal(1, host.Get<Fields>("Ser").Pings);
+    }
+
     [Theory]
     [InlineData(0.1f, false, true)]
     [InlineData(0.8f, false, false)]

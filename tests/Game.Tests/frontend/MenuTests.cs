@@ -99,6 +99,42 @@ public class MenuTests
     }
 
     [Fact]
+    public void EscapeClosesTheMapWithoutOpeningTheMenu()
+    {
+        var host = Location();
+        host.Click("Mapa/BotaoMapa/AbrirMapa");
+        Assert.True(Shown(host, "Mapa/Painel"));
+
+        host.PressKey(teclaEscape.Key);
+        Assert.False(Shown(host, "Mapa/Painel"));
+        Assert.False(Shown(host, Menu));
+        Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+    }
+
+    /// <summary>A window that holds the view itself: the menu must not open over it, or closing the
+    /// menu would free the view while the window is still up.</summary>
+    [Theory]
+    [InlineData("puzzle")]
+    [InlineData("conversation")]
+    public void EscapeLeavesAWindowThatHoldsTheViewAlone(string window)
+    {
+        var store = SceneFixture.StoredGame(SceneNames.rezadeira);
+        store.SetInt(Keys.primeiraConversa, window == "conversation" ? 0 : 1);
+        var host = TestGame.Start(SceneNames.rezadeira, store);
+        host.StepSeconds(1.2f);
+        var shown = window == "conversation" ? "CanvasConversa" : "JanelaVelas";
+        if (window == "puzzle")
+            host.Click("Oratorio");
+        Assert.True(Shown(host, shown));
+
+        host.PressKey(teclaEscape.Key);
+        host.PressKey(teclaEscape.Key);
+        Assert.False(Shown(host, Menu));
+        Assert.True(Shown(host, shown));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+    }
+
+    [Fact]
     public void EscapeOnTheTitleAsksToQuitAndASecondEscapeTakesTheQuestionBack()
     {
         var host = Title(SceneFixture.StoredGame("orla"));

@@ -93,7 +93,14 @@ public class CenaTests
         host.Step();
         host.Click("HUD/Sair");
         Assert.True(host.Get<cena>("Controlador").show);
+        // The question is answered first: the bar behind it takes no click meanwhile.
         host.Click("HUD/Casa");
+        host.Step();
+        Assert.Equal("mercado", host.SceneName);
+        host.ClickAt(SceneFixture.Centre(Drawn(host, GuiCommandKind.Button, "Não").Rect));
+        host.Step();
+        host.Click("HUD/Casa");
+        host.Step();
         Assert.Equal("telaInicial", host.SceneName);
     }
 

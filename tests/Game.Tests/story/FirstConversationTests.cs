@@ -41,6 +41,29 @@ public class FirstConversationTests
         Assert.Equal(0, store.GetInt(Keys.MenuOpen));
     }
 
+    /// <summary>Everything of the location's interface a player could see around the talk.</summary>
+    private static readonly string[] LocationInterface =
+        ["HUD", "Inventario", "CanvasDiario", "Zoom/plus", "Zoom/minus", "Mapa/BotaoMapa", "Mapa/Quadro"];
+
+    [Theory]
+    [InlineData(SceneNames.rezadeira, Keys.primeiraConversa)]
+    [InlineData(SceneNames.orla, Keys.primeiraConversaBertinho)]
+    [InlineData(SceneNames.ilha, Keys.primeiraConversaRione)]
+    public void NoInterfaceStandsOverTheDimmedWorldWhileTheTalkRunsAndAllOfItComesBack(string scene, string key)
+    {
+        var store = SceneFixture.StoredGame(scene);
+        store.SetInt(key, 0);
+        var host = TestGame.Start(scene, store);
+        host.StepSeconds(1.2f);
+        Assert.True(host.Find("CanvasConversa").ActiveSelf);
+        foreach (var path in LocationInterface)
+            Assert.False(host.Find(path).ActiveInHierarchy, $"{path} is hidden during the talk");
+
+        ReadThrough(host, "CanvasConversa");
+        foreach (var path in LocationInterface)
+            Assert.True(host.Find(path).ActiveInHierarchy, $"{path} is back after the talk");
+    }
+
     [Theory]
     [InlineData(SceneNames.cidade)]
     [InlineData(SceneNames.mercado)]
@@ -51,11 +74,15 @@ public class FirstConversationTests
         foreach (var key in new[] { Keys.primeiraConversa, Keys.primeiraConversaBertinho, Keys.primeiraConversaRione })
             store.SetInt(key, 0);
         var host = SceneFixture.StartWith(scene, """
-            [ { "name": "HUD", "canvas": 10 }, { "include": "prefabs/conversas/rezadeira.json" } ]
+            [ { "name": "HUD", "canvas": 10 }, { "name": "Inventario", "canvas": 11 }, { "name": "CanvasDiario", "canvas": 5 },
+              { "name": "Zoom", "children": [ { "name": "plus" }, { "name": "minus" } ] },
+              { "name": "Mapa", "children": [ { "name": "BotaoMapa" }, { "name": "Quadro" } ] },
+              { "include": "prefabs/conversas/rezadeira.json" } ]
             """, store);
         host.StepSeconds(3f);
         Assert.False(host.Find("CanvasConversa").ActiveSelf);
-        Assert.True(host.Find("HUD").ActiveSelf);
+        foreach (var path in LocationInterface)
+            Assert.True(host.Find(path).ActiveInHierarchy, $"{path} stays shown");
         Assert.Equal(0, store.GetInt(Keys.MenuOpen));
         Assert.Equal(0, store.GetInt(Keys.primeiraConversa));
     }
