@@ -268,6 +268,39 @@ public class BossFightTests
     }
 
     [Fact]
+    public void TheRoundDisplayLiesClearOfEveryOtherPieceOfTheInterfaceItIsDrawnWith()
+    {
+        var host = AtRound(1);
+        // Past the fade-in, which covers everything for its first seconds.
+        host.StepSeconds(4);
+        var display = host.Find("CanvasChefe");
+        var own = Descendants(display).Where(o => o.ActiveInHierarchy && o.Rect is not null).ToList();
+        Assert.Contains(own, o => o.Name == "Tempo");
+
+        // What the location shows around the fight: the menu bar, the inventory, the journal, the map.
+        var others = new List<(string Path, RectF Rect)>();
+        foreach (var g in host.Runtime.ComponentsOfKind<Image>())
+            if (g.IsDrawn && g.color.A > 0.05f && !IsWithin(g.GameObject, display))
+                others.Add((g.GameObject.Path, g.GameObject.CanvasRect));
+        Assert.NotEmpty(others);
+
+        var clashes = own.SelectMany(o => others.Where(c => Overlaps(c.Rect, o.CanvasRect)).Select(c => $"{o.Path} lies over {c.Path}")).ToList();
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject o) => o.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    private static bool IsWithin(GameObject o, GameObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == root)
+                return true;
+        return false;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
     public void TheMusicChangesOnceWhenTheEndPanelOpensAndIsNotRestartedWhileItPlays()
     {
         var host = Enter();
