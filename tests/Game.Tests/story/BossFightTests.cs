@@ -267,6 +267,32 @@ public class BossFightTests
         Assert.True(host.StepUntil(() => host.SceneName == SceneNames.templo, 2f));
     }
 
+    [Theory]
+    [InlineData("0.25", 0.25f)]
+    [InlineData("0.8", 0.8f)]
+    [InlineData("0", 0f)]
+    public void TheDungeonsMusicPlaysAtTheStoredVolumeThroughTheFightAndTheEnding(string stored, float heard)
+    {
+        var store = NewGameStore.Create();
+        store.SetInt(Keys.BD, 1);
+        store.SetString(Keys.Locate, SceneNames.calabouco);
+        store.SetString(Keys.volume, stored);
+        var host = TestGame.Start(SceneNames.calabouco, store);
+        host.Step(5);
+        var music = host.Get<AudioSource>("BossSound");
+        Assert.Equal(("Chefao", heard), (music.clip, music.volume));
+
+        // A change made in the settings while the fight goes on is heard at once.
+        store.SetString(Keys.volume, "0.5");
+        host.Step();
+        Assert.Equal(0.5f, music.volume);
+
+        store.SetString(Keys.volume, stored);
+        host.Find("PainelFinal").SetActive(true);
+        host.Step(5);
+        Assert.Equal(("Pretty", heard), (music.clip, music.volume));
+    }
+
     [Fact]
     public void TheRoundDisplayLiesClearOfEveryOtherPieceOfTheInterfaceItIsDrawnWith()
     {
