@@ -267,6 +267,65 @@ public class BossFightTests
         Assert.True(host.StepUntil(() => host.SceneName == SceneNames.templo, 2f));
     }
 
+    [Theory]
+    [InlineData("0.25", 0.25f)]
+    [InlineData("0.8", 0.8f)]
+    [InlineData("0", 0f)]
+    public void TheDungeonsMusicPlaysAtTheStoredVolumeThroughTheFightAndTheEnding(string stored, float heard)
+    {
+        var store = NewGameStore.Create();
+        store.SetInt(Keys.BD, 1);
+        store.SetString(Keys.Locate, SceneNames.calabouco);
+        store.SetString(Keys.volume, stored);
+        var host = TestGame.Start(SceneNames.calabouco, store);
+        host.Step(5);
+        var music = host.Get<AudioSource>("BossSound");
+        Assert.Equal(("Chefao", heard), (music.clip, music.volume));
+
+        // A change made in the settings while the fight goes on is heard at once.
+        store.SetString(Keys.volume, "0.5");
+        host.Step();
+        Assert.Equal(0.5f, music.volume);
+
+        store.SetString(Keys.volume, stored);
+        host.Find("PainelFinal").SetActive(true);
+        host.Step(5);
+        Assert.Equal(("Pretty", heard), (music.clip, music.volume));
+    }
+
+    [Fact]
+    public void TheRoundDisplayLiesClearOfEveryOtherPieceOfTheInterfaceItIsDrawnWith()
+    {
+        var host = AtRound(1);
+        // Past the fade-in, which covers everything for its first seconds.
+        host.StepSeconds(4);
+        var display = host.Find("CanvasChefe");
+        var own = Descendants(display).Where(o => o.ActiveInHierarchy && o.Rect is not null).ToList();
+        Assert.Contains(own, o => o.Name == "Tempo");
+
+        // What the location shows around the fight: the menu bar, the inventory, the journal, the map.
+        var others = new List<(string Path, RectF Rect)>();
+        foreach (var g in host.Runtime.ComponentsOfKind<Image>())
+            if (g.IsDrawn && g.color.A > 0.05f && !IsWithin(g.GameObject, display))
+                others.Add((g.GameObject.Path, g.GameObject.CanvasRect));
+        Assert.NotEmpty(others);
+
+        var clashes = own.SelectMany(o => others.Where(c => Overlaps(c.Rect, o.CanvasRect)).Select(c => $"{o.Path} lies over {c.Path}")).ToList();
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject o) => o.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    private static bool IsWithin(GameObject o, GameObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == root)
+                return true;
+        return false;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
     [Fact]
     public void TheMusicChangesOnceWhenTheEndPanelOpensAndIsNotRestartedWhileItPlays()
     {
