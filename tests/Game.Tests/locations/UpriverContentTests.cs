@@ -7,6 +7,7 @@ using Encantados.Engine.Ui;
 using Encantados.Engine.World;
 using Encantados.Game.beings;
 using Encantados.Game.camera;
+using Encantados.Game.doors;
 using Encantados.Game.locations;
 using Encantados.Game.progress;
 using Encantados.Game.Tests.support;
@@ -239,6 +240,29 @@ public class UpriverContentTests
                 }
             }
             Assert.True(clear, $"{path} is never seen whole and clear of the interface");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TheShortMessagesOfTheLocationOpenClearOfTheBarTheInventoryAndTheMap(string scene)
+    {
+        var host = Run(scene);
+        // Past the fade-in, which covers everything for its first seconds.
+        host.StepSeconds(4);
+        var (w, h) = host.Runtime.Screen;
+        var drawn = Interface(host);
+        var messages = host.Runtime.AllComponents.OfType<avisoTranca>().Select(a => a.aviso).OfType<GameObject>().Distinct().ToList();
+        Assert.NotEmpty(messages);
+
+        foreach (var message in messages)
+        {
+            Assert.False(message.ActiveInHierarchy, $"{message.Path} shows before anything opens");
+            foreach (var panel in message.Children.Where(c => c.Rect is not null))
+            {
+                var r = Canvas.ToScreen(panel.CanvasRect, w, h);
+                Assert.True(!drawn.Any(d => Overlap(d, r)), $"{panel.Path} opens over the interface at {r}");
+            }
         }
     }
 
