@@ -111,6 +111,20 @@ public class MenuTests
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
     }
 
+    [Fact]
+    public void EscapeClosesTheShowcaseWithoutOpeningTheMenu()
+    {
+        var store = SceneFixture.StoredGame(SceneNames.mercado);
+        store.SetInt(Keys.coletouCarrancaRezadeira, 1);
+        var host = Location(store: store);
+        host.Click("Inventario/Barra/Espaco1/rezadeira");
+        Assert.True(Shown(host, "Mostruario"));
+
+        host.PressKey(teclaEscape.Key);
+        Assert.False(Shown(host, "Mostruario"));
+        Assert.False(Shown(host, Menu));
+    }
+
     /// <summary>A window that holds the view itself: the menu must not open over it, or closing the
     /// menu would free the view while the window is still up.</summary>
     [Theory]
