@@ -70,6 +70,26 @@ public class MenuTests
         Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
     }
 
+    [Theory]
+    [InlineData("Fechar")]
+    [InlineData("Escape")]
+    public void TheMenusBoardStepsAsideWhileTheSettingsStandOverItAndComesBackWhenTheyGo(string way)
+    {
+        var host = Location();
+        host.Click("HUD/Configuracoes");
+        Assert.True(Shown(host, Settings));
+        Assert.True(Shown(host, Menu));
+        Assert.False(Shown(host, "Menu/Painel/Quadro"));
+
+        if (way == "Escape")
+            host.PressKey(teclaEscape.Key);
+        else
+            host.Click(SettingsRows + "Fechar");
+        Assert.False(Shown(host, Settings));
+        Assert.True(Shown(host, "Menu/Painel/Quadro"));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+    }
+
     [Fact]
     public void TheBarsSettingsButtonOpensTheSettingsInsideTheMenu()
     {
