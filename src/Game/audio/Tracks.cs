@@ -34,4 +34,17 @@ public static class Tracks
         var i = Array.IndexOf(Cycle, stored);
         return i > 0 ? Location[i - 1] : null;
     }
+    public const string TitleOfOwnTrack = "Música do lugar";
+
+    /// <summary>The name the track panel shows the player: "musica5" and "musica 5" read
+    /// "Música 5", the location's own choice reads as such; any other name is shown as stored.</summary>
+    public static string Title(string stored)
+    {
+        if (stored == padrao)
+            return TitleOfOwnTrack;
+        var i = Array.IndexOf(Location, stored);
+        if (i < 0)
+            i = Array.IndexOf(Cycle, stored) - 1;
+        return i >= 0 ? $"Música {i + 1}" : stored;
+    }
 }

@@ -4,7 +4,8 @@ using Encantados.Game.progress;
 
 namespace Encantados.Game.audio;
 
-/// <summary>The track panel: shows the name of the track that the music player follows.</summary>
+/// <summary>The track panel: shows the name of the track that the music player follows, as the
+/// player reads it rather than as the store spells it.</summary>
 public sealed class musicControl : Component, IUpdateStep
 {
     public GameObject? nomeDaMusica;
@@ -22,6 +23,6 @@ public sealed class musicControl : Component, IUpdateStep
         if (label is null)
             return;
         var track = Store.GetString(Keys.musicaAtual);
-        label.text = track.Length == 0 ? semMusica : track;
+        label.text = track.Length == 0 ? semMusica : Tracks.Title(track);
     }
 }

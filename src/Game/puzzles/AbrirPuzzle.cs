@@ -11,6 +11,8 @@ public sealed class AbrirPuzzle : Component
 
     public GameObject? puzzle;
     public GameObject? CanvasUi;
+    // The rest of the location's interface, put away with the top bar while the window is up.
+    public GameObject[] outrosUi = [];
 
     public void AbrirPuzzlePopUp()
     {
@@ -30,6 +32,8 @@ public sealed class AbrirPuzzle : Component
             return;
         }
         CanvasUi?.SetActive(false);
+        foreach (var ui in outrosUi)
+            ui.SetActive(false);
         puzzle?.SetActive(true);
     }
 }

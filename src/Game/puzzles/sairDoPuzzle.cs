@@ -10,6 +10,7 @@ public sealed class sairDoPuzzle : Component, IPointerDownHandler
 {
     public GameObject? canvasPuzzle;
     public GameObject? canvasUi;
+    public GameObject[] outrosUi = [];
     public GameObject? sucesso;
 
     public void OnPointerDown(PointerEvent e)
@@ -39,5 +40,7 @@ public sealed class sairDoPuzzle : Component, IPointerDownHandler
     {
         canvasPuzzle?.SetActive(false);
         canvasUi?.SetActive(true);
+        foreach (var ui in outrosUi)
+            ui.SetActive(true);
     }
 }

@@ -165,18 +165,18 @@ public class SoundPanelTests
     }
 
     [Theory]
-    [InlineData("musica 3", "Proxima", "musica 4", "musica4")]
-    [InlineData("musica 1", "Anterior", "padrao", "musica6")]
-    [InlineData("musica 6", "Proxima", "padrao", "musica6")]
-    [InlineData("padrao", "Anterior", "musica 6", "musica6")]
-    [InlineData("padrao", "Proxima", "musica 1", "musica1")]
+    [InlineData("musica 3", "Proxima", "musica 4", "musica4", "Música 4")]
+    [InlineData("musica 1", "Anterior", "padrao", "musica6", "Música do lugar")]
+    [InlineData("musica 6", "Proxima", "padrao", "musica6", "Música do lugar")]
+    [InlineData("padrao", "Anterior", "musica 6", "musica6", "Música 6")]
+    [InlineData("padrao", "Proxima", "musica 1", "musica1", "Música 1")]
     // The names the locations store step through the location tracks.
-    [InlineData("musica3", "Proxima", "musica4", "musica4")]
-    [InlineData("musica6", "Proxima", "musica1", "musica1")]
-    [InlineData("musica1", "Anterior", "musica6", "musica6")]
+    [InlineData("musica3", "Proxima", "musica4", "musica4", "Música 4")]
+    [InlineData("musica6", "Proxima", "musica1", "musica1", "Música 1")]
+    [InlineData("musica1", "Anterior", "musica6", "musica6", "Música 6")]
     // Any other name stays as it is, and so does the music.
-    [InlineData("outra", "Proxima", "outra", "musica6")]
-    public void ASkipStepsTheTrackAndTheMusicChangesAtOnce(string stored, string button, string after, string plays)
+    [InlineData("outra", "Proxima", "outra", "musica6", "outra")]
+    public void ASkipStepsTheTrackAndTheMusicChangesAtOnce(string stored, string button, string after, string plays, string shown)
     {
         var host = Enter(SceneNames.orla);
         host.Store.SetString(Keys.musicaAtual, stored);
@@ -191,7 +191,7 @@ public class SoundPanelTests
         var source = host.Get<AudioSource>(Music);
         Assert.Equal(plays, source.clip);
         Assert.True(source.IsPlaying);
-        Assert.Equal(after, host.Get<Text>($"{Panel}/Panel/Nome").text);
+        Assert.Equal(shown, host.Get<Text>($"{Panel}/Panel/Nome").text);
     }
 
     [Fact]

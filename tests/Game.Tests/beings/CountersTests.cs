@@ -54,7 +54,8 @@ public class CountersTests
     {
         // A place with the menu bar and no journal (every location of the game has one).
         using var fixture = new SceneFixture();
-        fixture.SceneOf(SceneNames.orla, """{ "include": "prefabs/camera.json" }""", """{ "name": "Fundo", "sprite": "", "size": [32, 18] }""", """{ "include": "prefabs/local_hud.json" }""", """{ "include": "prefabs/mapa.json" }""");
+        fixture.SceneOf(SceneNames.orla, """{ "include": "prefabs/camera.json" }""", """{ "name": "Fundo", "sprite": "", "size": [32, 18] }""", """{ "include": "prefabs/local_hud.json" }""", """{ "include": "prefabs/mapa.json" }""",
+            """{ "include": "prefabs/puzzles/inventario.json" }""");
         var store = SceneFixture.StoredGame(SceneNames.orla);
         store.SetInt(Keys.marca, 57);
         var host = fixture.Start(SceneNames.orla, store);

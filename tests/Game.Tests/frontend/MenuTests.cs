@@ -70,6 +70,26 @@ public class MenuTests
         Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
     }
 
+    [Theory]
+    [InlineData("Fechar")]
+    [InlineData("Escape")]
+    public void TheMenusBoardStepsAsideWhileTheSettingsStandOverItAndComesBackWhenTheyGo(string way)
+    {
+        var host = Location();
+        host.Click("HUD/Configuracoes");
+        Assert.True(Shown(host, Settings));
+        Assert.True(Shown(host, Menu));
+        Assert.False(Shown(host, "Menu/Painel/Quadro"));
+
+        if (way == "Escape")
+            host.PressKey(teclaEscape.Key);
+        else
+            host.Click(SettingsRows + "Fechar");
+        Assert.False(Shown(host, Settings));
+        Assert.True(Shown(host, "Menu/Painel/Quadro"));
+        Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
+    }
+
     [Fact]
     public void TheBarsSettingsButtonOpensTheSettingsInsideTheMenu()
     {
@@ -109,6 +129,20 @@ public class MenuTests
         Assert.False(Shown(host, "Mapa/Painel"));
         Assert.False(Shown(host, Menu));
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+    }
+
+    [Fact]
+    public void EscapeClosesTheShowcaseWithoutOpeningTheMenu()
+    {
+        var store = SceneFixture.StoredGame(SceneNames.mercado);
+        store.SetInt(Keys.coletouCarrancaRezadeira, 1);
+        var host = Location(store: store);
+        host.Click("Inventario/Barra/Espaco1/rezadeira");
+        Assert.True(Shown(host, "Mostruario"));
+
+        host.PressKey(teclaEscape.Key);
+        Assert.False(Shown(host, "Mostruario"));
+        Assert.False(Shown(host, Menu));
     }
 
     /// <summary>A window that holds the view itself: the menu must not open over it, or closing the

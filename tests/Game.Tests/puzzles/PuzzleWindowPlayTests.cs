@@ -2,6 +2,8 @@ using Encantados.Engine.Ui;
 using Encantados.Game.progress;
 using Encantados.Game.puzzles;
 
+using Encantados.Game.Tests.support;
+
 namespace Encantados.Game.Tests.puzzles;
 
 /// <summary>Each figurehead puzzle played in its real location through clicks: the button, the
@@ -24,7 +26,8 @@ public class PuzzleWindowPlayTests
         p.Open(host);
 
         Assert.True(host.Find(p.Window).ActiveSelf);
-        Assert.False(host.Find("HUD").ActiveSelf);
+        foreach (var path in LocationInterface.Paths)
+            Assert.False(host.Find(path).ActiveInHierarchy, $"{path} is put away while the window is up");
         Assert.Equal(1, host.Store.GetInt(Keys.MenuOpen));
         Assert.False(host.Find(p.Success).ActiveSelf);
     }
@@ -44,7 +47,8 @@ public class PuzzleWindowPlayTests
         p.Leave(host);
         Assert.Equal(1, host.Store.GetInt(p.FigureheadKey));
         Assert.False(host.Find(p.Window).ActiveSelf);
-        Assert.True(host.Find("HUD").ActiveSelf);
+        foreach (var path in LocationInterface.Paths)
+            Assert.True(host.Find(path).ActiveInHierarchy, $"{path} is back after the window");
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
         Assert.True(host.Find(p.Icon).ActiveSelf);
 
@@ -77,7 +81,8 @@ public class PuzzleWindowPlayTests
         p.Leave(host);
 
         Assert.False(host.Find(p.Window).ActiveSelf);
-        Assert.True(host.Find("HUD").ActiveSelf);
+        foreach (var path in LocationInterface.Paths)
+            Assert.True(host.Find(path).ActiveInHierarchy, $"{path} is back after the window");
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
         Assert.Equal(0, host.Store.GetInt(p.FigureheadKey));
         Assert.False(host.Find(p.Icon).ActiveSelf);

@@ -41,10 +41,6 @@ public class FirstConversationTests
         Assert.Equal(0, store.GetInt(Keys.MenuOpen));
     }
 
-    /// <summary>Everything of the location's interface a player could see around the talk.</summary>
-    private static readonly string[] LocationInterface =
-        ["HUD", "Inventario", "CanvasDiario", "Zoom/plus", "Zoom/minus", "Mapa/BotaoMapa", "Mapa/Quadro"];
-
     [Theory]
     [InlineData(SceneNames.rezadeira, Keys.primeiraConversa)]
     [InlineData(SceneNames.orla, Keys.primeiraConversaBertinho)]
@@ -56,11 +52,11 @@ public class FirstConversationTests
         var host = TestGame.Start(scene, store);
         host.StepSeconds(1.2f);
         Assert.True(host.Find("CanvasConversa").ActiveSelf);
-        foreach (var path in LocationInterface)
+        foreach (var path in LocationInterface.Paths)
             Assert.False(host.Find(path).ActiveInHierarchy, $"{path} is hidden during the talk");
 
         ReadThrough(host, "CanvasConversa");
-        foreach (var path in LocationInterface)
+        foreach (var path in LocationInterface.Paths)
             Assert.True(host.Find(path).ActiveInHierarchy, $"{path} is back after the talk");
     }
 
@@ -81,7 +77,7 @@ public class FirstConversationTests
             """, store);
         host.StepSeconds(3f);
         Assert.False(host.Find("CanvasConversa").ActiveSelf);
-        foreach (var path in LocationInterface)
+        foreach (var path in LocationInterface.Paths)
             Assert.True(host.Find(path).ActiveInHierarchy, $"{path} stays shown");
         Assert.Equal(0, store.GetInt(Keys.MenuOpen));
         Assert.Equal(0, store.GetInt(Keys.primeiraConversa));
