@@ -21,6 +21,9 @@ public class UpriverContentTests
 {
     public static readonly TheoryData<string> Scenes = new() { SceneNames.barco, SceneNames.ilha, SceneNames.templo };
 
+    /// <summary>The locations whose locks tell the player in a short message when they open.</summary>
+    public static readonly TheoryData<string> WithLockMessages = new() { SceneNames.cidade, SceneNames.barco, SceneNames.ilha, SceneNames.templo };
+
     /// <summary>One world unit at the standard camera size, in pixels of a 1080-pixel-high view.</summary>
     private const float PixelsPerUnitAt1080 = 108f;
 
@@ -244,7 +247,7 @@ public class UpriverContentTests
     }
 
     [Theory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(WithLockMessages))]
     public void TheShortMessagesOfTheLocationOpenClearOfTheBarTheInventoryAndTheMap(string scene)
     {
         var host = Run(scene);
