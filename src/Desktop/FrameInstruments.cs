@@ -37,6 +37,7 @@ public sealed class FrameInstruments
     private double nextChangeAt = DwellSeconds;
     private double changeEndsAt = -1;
     private double worstThisChange;
+    private string? startScene;
 
     public FrameInstruments(Options.Instrumentation asked) => this.asked = asked;
 
@@ -54,6 +55,7 @@ public sealed class FrameInstruments
     {
         if (roundRssMb.Count >= Rounds)
             return;
+        startScene ??= runtime.Scenes.ActiveSceneName;
         var now = runtime.Time.RealNow;
         if (now < nextChangeAt)
             return;
@@ -65,6 +67,9 @@ public sealed class FrameInstruments
             {
                 if (asked.SoakTour)
                 {
+                    // Back where it began, so the play after the tour is in the place asked for.
+                    if (startScene is not null && startScene != runtime.Scenes.ActiveSceneName)
+                        runtime.Scenes.LoadScene(startScene);
                     Console.WriteLine("tour done");
                     Console.Out.Flush();
                 }
