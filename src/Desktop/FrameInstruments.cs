@@ -39,7 +39,16 @@ public sealed class FrameInstruments
     private double worstThisChange;
     private string? startScene;
 
-    public FrameInstruments(Options.Instrumentation asked) => this.asked = asked;
+    // The places a tour goes round: every location, and for the soak the title too, whose
+    // opening slides are the most art any scene holds.
+    private readonly IReadOnlyList<string> stops;
+
+    public FrameInstruments(Options.Instrumentation asked)
+    {
+        this.asked = asked;
+        var scenes = Locations.All.Select(l => l.Scene);
+        stops = (asked.SoakTour ? scenes.Append(SceneNames.telaInicial) : scenes).ToList();
+    }
 
     public bool Active => asked.FramesFile is not null || asked.TourFile is not null;
 
@@ -59,7 +68,7 @@ public sealed class FrameInstruments
         var now = runtime.Time.RealNow;
         if (now < nextChangeAt)
             return;
-        var locations = Locations.All;
+        var locations = stops;
         if (stop > 0 && stop % locations.Count == 0)
         {
             roundRssMb.Add(ResidentMb());
@@ -76,9 +85,9 @@ public sealed class FrameInstruments
                 return;
             }
         }
-        var next = locations[stop % locations.Count].Scene;
+        var next = locations[stop % locations.Count];
         if (next == runtime.Scenes.ActiveSceneName)
-            next = locations[++stop % locations.Count].Scene;
+            next = locations[++stop % locations.Count];
         FinishChange();
         runtime.Scenes.LoadScene(next);
         changeNames.Add(next);
