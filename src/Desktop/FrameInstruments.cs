@@ -37,8 +37,18 @@ public sealed class FrameInstruments
     private double nextChangeAt = DwellSeconds;
     private double changeEndsAt = -1;
     private double worstThisChange;
+    private string? startScene;
 
-    public FrameInstruments(Options.Instrumentation asked) => this.asked = asked;
+    // The places a tour goes round: every location, and for the soak the title too, whose
+    // opening slides are the most art any scene holds.
+    private readonly IReadOnlyList<string> stops;
+
+    public FrameInstruments(Options.Instrumentation asked)
+    {
+        this.asked = asked;
+        var scenes = Locations.All.Select(l => l.Scene);
+        stops = (asked.SoakTour ? scenes.Append(SceneNames.telaInicial) : scenes).ToList();
+    }
 
     public bool Active => asked.FramesFile is not null || asked.TourFile is not null;
 
@@ -54,10 +64,11 @@ public sealed class FrameInstruments
     {
         if (roundRssMb.Count >= Rounds)
             return;
+        startScene ??= runtime.Scenes.ActiveSceneName;
         var now = runtime.Time.RealNow;
         if (now < nextChangeAt)
             return;
-        var locations = Locations.All;
+        var locations = stops;
         if (stop > 0 && stop % locations.Count == 0)
         {
             roundRssMb.Add(ResidentMb());
@@ -65,15 +76,18 @@ public sealed class FrameInstruments
             {
                 if (asked.SoakTour)
                 {
+                    // Back where it began, so the play after the tour is in the place asked for.
+                    if (startScene is not null && startScene != runtime.Scenes.ActiveSceneName)
+                        runtime.Scenes.LoadScene(startScene);
                     Console.WriteLine("tour done");
                     Console.Out.Flush();
                 }
                 return;
             }
         }
-        var next = locations[stop % locations.Count].Scene;
+        var next = locations[stop % locations.Count];
         if (next == runtime.Scenes.ActiveSceneName)
-            next = locations[++stop % locations.Count].Scene;
+            next = locations[++stop % locations.Count];
         FinishChange();
         runtime.Scenes.LoadScene(next);
         changeNames.Add(next);

@@ -53,8 +53,8 @@ public sealed class Options
                                          and write the worst frame of each change and the
                                          resident memory after each round
           --instrument shots=DIR         each press of F12 saves the window as DIR/NN-SCENE.png
-          --instrument soak-tour         go round every location once, print "tour done", and
-                                         play on (for bench/window-soak.sh)
+          --instrument soak-tour         go round every location and the title once, come back, print
+                                         "tour done" and play on (for bench/window-soak.sh)
         """;
 
     /// <summary>Parses the arguments; an error names the bad option.</summary>
