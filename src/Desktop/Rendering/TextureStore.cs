@@ -197,7 +197,7 @@ public sealed unsafe class TextureStore : IDisposable
             Upload(r.AssetPath);
         var later = reqs.Values.Where(v => !v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
         if (later.Count > 0)
-            Task.Run(() => EnsureCached(later));
+            BackgroundWork.Run(() => EnsureCached(later));
     }
 
     /// <summary>Art not shown at the start is rendered into the disk cache in the background, one
