@@ -25,7 +25,8 @@ public static class GameBuild
 
     private static string? BuildProject(string project, string name, string assembly, out string output)
     {
-        var root = ArtifactsRoot() ?? Path.Combine(Path.GetTempPath(), "encantados-bench-artifacts");
+        // One folder per checkout: two checkouts benchmarked on one machine must never launch each other's build.
+        var root = ArtifactsRoot() ?? Path.Combine(Path.GetTempPath(), "encantados-bench-artifacts-" + CheckoutTag());
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "build", project, "-c", "Release", "--artifacts-path", root, "-nologo", "-v", "q" })
             psi.ArgumentList.Add(a);
@@ -40,6 +41,9 @@ public static class GameBuild
         var apphost = Path.Combine(dir, assembly);
         return File.Exists(apphost) ? apphost : Path.Combine(dir, assembly + ".dll");
     }
+
+    private static string CheckoutTag() =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(RepositoryDir)))[..12];
 
     /// <summary>The artifacts folder this benchmark was built into (…/bin/Bench/CONFIG/), if any.</summary>
     private static string? ArtifactsRoot()

@@ -60,6 +60,16 @@ public sealed class HeadlessBench
         return store;
     }
 
+    /// <summary>A new game's store with the first talks heard: a location opens for play, not under
+    /// a talk that holds the view still and types a line for seconds.</summary>
+    public static PreferenceStore PlayingStore(string? file = null)
+    {
+        var store = NewGameStore(file);
+        foreach (var key in new[] { Keys.primeiraConversa, Keys.primeiraConversaBertinho, Keys.primeiraConversaRione })
+            store.SetInt(key, 1);
+        return store;
+    }
+
     private static void Put(PreferenceStore store, string key, object value)
     {
         switch (value)

@@ -94,8 +94,8 @@ public sealed class Report
         }
         if (Allocation is { Fault: null } a)
             goals.Add(new($"no managed allocation in the real window's frames (all threads, {a.Scene}, pointer moving and view dragged, {AllocationSeconds:0} s)",
-                a.SteadyAllocatedBytes == 0,
-                $"{a.SteadyAllocatedBytes} B over {a.SteadyFrames} frames = {(a.SteadyFrames == 0 ? double.NaN : a.SteadyAllocatedBytes / (double)a.SteadyFrames):0.0} B/frame"));
+                a.SteadyFrames > 0 && a.SteadyAllocatedBytes == 0,
+                $"{a.SteadyAllocatedBytes} B over {a.SteadyFrames} frames = {(a.SteadyFrames == 0 ? double.NaN : a.SteadyAllocatedBytes / (double)a.SteadyFrames):0.0##} B/frame"));
         else
             goals.Add(new("no managed allocation in the real window's frames", null, Allocation?.Fault ?? WindowFault ?? "not measured"));
         if (Tour is { Fault: null } t && t.Changes.Count > 0)

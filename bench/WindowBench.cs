@@ -114,7 +114,7 @@ public sealed class WindowBench
         game.Run(new[] { "--quit-after", quit, "--data-dir", DataDir() }, cache, work, Limit, shaderCache: shaders);
 
     /// <summary>The cores kept busy at 60 Hz, past the start-up: the minimal window and the game
-    /// standing in a location with a new game's store, in turn.</summary>
+    /// standing in a location with a new game's store (first talks heard), in turn.</summary>
     public IdleResult MeasureIdle(string scene, int runs, float seconds)
     {
         var quit = S(seconds);
@@ -125,7 +125,7 @@ public sealed class WindowBench
             m.Add(minimal?.Run(new[] { "--quit-after", quit }, warmCache, work, Limit, IdleFromSeconds)
                   ?? new Launch(double.NaN, double.NaN, -1, null, null, "the minimal window did not build"));
             var data = DataDir();
-            HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
+            HeadlessBench.PlayingStore(Path.Combine(data, "preferencias.json")).Save();
             g.Add(game.Run(new[] { "--scene", scene, "--quit-after", quit, "--data-dir", data }, warmCache, work, Limit, IdleFromSeconds));
         }
         return new IdleResult(scene, new LaunchFigures("minimal window", m), new LaunchFigures(scene, g));
@@ -135,7 +135,7 @@ public sealed class WindowBench
     public TourResult MeasureTour(string firstScene)
     {
         var data = DataDir();
-        HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
+        HeadlessBench.PlayingStore(Path.Combine(data, "preferencias.json")).Save();
         var file = Path.Combine(work, $"tour-{Guid.NewGuid():N}.json");
         var run = game.Run(new[] { "--scene", firstScene, "--data-dir", data, "--instrument", "tour=" + file }, warmCache, work, TimeSpan.FromMinutes(5));
         try
@@ -154,17 +154,17 @@ public sealed class WindowBench
         }
     }
 
-    /// <summary>Each scene opened with a new game's store and a filled art cache; the program records
+    /// <summary>Each scene opened with a new game's store (first talks heard) and a filled art cache; the program records
     /// the cost of every drawn frame and reports the median and 99th percentile, and the managed
     /// bytes its frames allocated once settled.</summary>
     public DrawnResult MeasureScene(string scene, float seconds, string size = "1280x720", params string[] extra)
     {
         var data = DataDir();
-        HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
+        HeadlessBench.PlayingStore(Path.Combine(data, "preferencias.json")).Save();
         var common = new[] { "--scene", scene, "--size", size, "--data-dir", data }.Concat(extra).ToArray();
         // Fill the art cache with this scene's art first, as a second visit would find it.
         game.Run(common.Concat(new[] { "--quit-after", "1.5" }), warmCache, work, Limit);
-        HeadlessBench.NewGameStore(Path.Combine(data, "preferencias.json")).Save();
+        HeadlessBench.PlayingStore(Path.Combine(data, "preferencias.json")).Save();
         var run = game.Run(common.Concat(new[] { "--quit-after", S(seconds), "--instrument", "frames={frames}" }), warmCache, work, Limit);
         if (run.ExitCode != 0 || run.Frames is not { } f)
             return new DrawnResult(scene, 0, double.NaN, double.NaN, double.NaN, run.PeakMb, FirstFault(new[] { run }));

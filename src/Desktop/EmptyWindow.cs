@@ -4,8 +4,9 @@ using Raylib_cs;
 
 namespace Encantados.Desktop;
 
-/// <summary>An empty raylib window opened by the same program: the yardstick the benchmark
-/// compares the game's start-up time and memory with.</summary>
+/// <summary>An empty raylib window opened by the game's own program: the benchmark shows its start-up
+/// time and memory beside its minimal window's, which tells the runtime's and libraries' share of
+/// the game's figures from what the game itself adds.</summary>
 public static class EmptyWindow
 {
     public static int Run(Options options, Stopwatch launched, IDisposable displayProbe)

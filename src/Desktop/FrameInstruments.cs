@@ -15,7 +15,8 @@ namespace Encantados.Desktop;
 public sealed class FrameInstruments
 {
     /// <summary>Start-up work (compiling, art written to the disk cache) allocates on other threads
-    /// for the first seconds; steady frames are counted from here.</summary>
+    /// for the first seconds; steady frames are counted from here, and only once that work is done
+    /// (see <see cref="BackgroundWork"/>).</summary>
     public const float SettleSeconds = 3f;
     /// <summary>How long a tour stays in each location.</summary>
     public const float DwellSeconds = 2.5f;
@@ -103,7 +104,7 @@ public sealed class FrameInstruments
     {
         costs.Add(costMs);
         frames++;
-        if (allocatedAtSettle < 0 && runtime.Time.RealNow >= SettleSeconds)
+        if (allocatedAtSettle < 0 && runtime.Time.RealNow >= SettleSeconds && !BackgroundWork.Busy)
         {
             allocatedAtSettle = GC.GetTotalAllocatedBytes(precise: true);
             framesAtSettle = frames;

@@ -47,7 +47,7 @@ public sealed class Options
           --instrument first-frame=FILE  write the time from launch to the first drawn frame
           --instrument frames=FILE       write the median and 99th percentile of drawn frames
                                          (frame cap lifted)
-          --instrument empty-window      open an empty window instead of the game (the yardstick)
+          --instrument empty-window      open an empty window instead of the game
           --instrument drag-sweep        hold the pointer down and sweep the view round and round
           --instrument tour=FILE         go round every location three times, as a passage does,
                                          and write the worst frame of each change and the

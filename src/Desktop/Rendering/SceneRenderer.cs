@@ -89,7 +89,7 @@ public sealed class SceneRenderer
             if (tex is { } t)
                 DrawTexture(t, dest, ToColor(s.color), rotation, scale.X < 0, scale.Y < 0);
             else if (string.IsNullOrEmpty(s.sprite))
-                Raylib.DrawRectangleRec(dest, ToColor(s.color));
+                Fill(dest, ToColor(s.color));
             DrawWorldText(s.GameObject, dest, cam);
         }
         foreach (var p in runtime.ComponentsOfKind<ParticleSystem>())
@@ -212,8 +212,17 @@ public sealed class SceneRenderer
         }
         else
         {
-            Raylib.DrawRectangleRec(rect, colour);
+            Fill(rect, colour);
         }
+    }
+
+    /// <summary>A rectangle of one colour; a fully transparent one (a fade's square at rest, a panel
+    /// faded out) is not drawn at all: it changes nothing on screen, and the software rasteriser of a
+    /// machine without a graphics card would still shade every pixel of it, every frame.</summary>
+    private static void Fill(Rectangle r, Color c)
+    {
+        if (c.A != 0)
+            Raylib.DrawRectangleRec(r, c);
     }
 
     private void DrawSlider(Slider s, Rectangle rect)
@@ -268,6 +277,8 @@ public sealed class SceneRenderer
         var blockHeight = layout.Lines.Count * lineHeight;
         var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         var colour = ToColor(txt.color);
+        if (colour.A == 0)
+            return;
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * Palette.TextShadowAlpha));
         for (var i = 0; i < layout.Lines.Count; i++)
         {
@@ -449,6 +460,8 @@ public sealed class SceneRenderer
 
     private static void DrawTexture(Texture2D t, Rectangle dest, Color tint, float rotation, bool flipX, bool flipY)
     {
+        if (tint.A == 0)
+            return;
         var src = new Rectangle(0, 0, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
         if (rotation == 0 || MathF.Abs(rotation % 360) < 0.01f)
         {

@@ -74,15 +74,19 @@ public sealed unsafe class TextureStore : IDisposable
                 return;
             pixelScale = value;
             if (value > sceneScale && scene is { } s)
-            {
-                sceneScale = value;
-                var reqs = Requests(s, value);
-                foreach (var (name, (req, _)) in reqs)
-                    wanted[name] = req;
-                var start = reqs.Values.Where(v => v.ShownAtStart).Select(v => v.Request).ToList();
-                Task.Run(() => Regrow(start));
-            }
+                Grow(s, value);
         }
+    }
+
+    // Apart from the setter, which runs every frame: a closure made in it was allocated on every call.
+    private void Grow(SceneData s, float value)
+    {
+        sceneScale = value;
+        var reqs = Requests(s, value);
+        foreach (var (name, (req, _)) in reqs)
+            wanted[name] = req;
+        var start = reqs.Values.Where(v => v.ShownAtStart).Select(v => v.Request).ToList();
+        Task.Run(() => Regrow(start));
     }
 
     /// <summary>Sets <see cref="PixelScale"/> for a picture of this height.</summary>
@@ -193,7 +197,7 @@ public sealed unsafe class TextureStore : IDisposable
             Upload(r.AssetPath);
         var later = reqs.Values.Where(v => !v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
         if (later.Count > 0)
-            Task.Run(() => EnsureCached(later));
+            BackgroundWork.Run(() => EnsureCached(later));
     }
 
     /// <summary>Art not shown at the start is rendered into the disk cache in the background, one
