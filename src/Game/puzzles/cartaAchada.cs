@@ -1,3 +1,4 @@
+using System.Collections;
 using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
@@ -7,7 +8,8 @@ namespace Encantados.Game.puzzles;
 
 /// <summary>The card wall: one card for each figurehead, lit once it is collected. Pressed with all
 /// four collected it opens for good, and from then on every scene that carries it drops it on its
-/// first frame and shows the door behind.</summary>
+/// first frame and shows the door behind. Pressed too early it buzzes and says for a moment how many
+/// figureheads are still to be won, so the refusal is not a mystery.</summary>
 public sealed class cartaAchada : Component, IPointerDownHandler, IUpdateStep
 {
     public const string ClickedLine = "clicou";
@@ -21,6 +23,19 @@ public sealed class cartaAchada : Component, IPointerDownHandler, IUpdateStep
     public GameObject? carta4;
     public GameObject? BgPorta;
     public GameObject? Porta;
+    /// <summary>The short message shown on a refusal; its text is filled in with what is missing.</summary>
+    public GameObject? aviso;
+    /// <summary>What the message says with one figurehead missing.</summary>
+    public string faltaUma = "";
+    /// <summary>What it says with more missing; {0} is how many.</summary>
+    public string faltamVarias = "";
+    public float duracao = 3f;
+
+    private static readonly string[] FigureheadKeys =
+        { Keys.coletouCarrancaRezadeira, Keys.coletouCarrancaCidade, Keys.coletouCarrancaMercado, Keys.coletouCarrancaIlha };
+
+    /// <summary>How many of the four figureheads are still to be won.</summary>
+    public int Missing => FigureheadKeys.Count(k => Store.GetInt(k) != 1);
 
     public void OnUpdate()
     {
@@ -47,10 +62,32 @@ public sealed class cartaAchada : Component, IPointerDownHandler, IUpdateStep
     public void OnPointerDown(PointerEvent e)
     {
         Log.Write(ClickedLine);
-        if (Store.GetInt(Keys.coletouCarrancaRezadeira) == 1 && Store.GetInt(Keys.coletouCarrancaCidade) == 1
-            && Store.GetInt(Keys.coletouCarrancaMercado) == 1 && Store.GetInt(Keys.coletouCarrancaIlha) == 1)
+        var missing = Missing;
+        if (missing == 0)
+        {
             Store.SetInt(Keys.protecaoCartas, 1);
-        else
-            GetComponent<AudioSource>()?.Play();
+            return;
+        }
+        GetComponent<AudioSource>()?.Play();
+        Tell(missing);
+    }
+
+    private void Tell(int missing)
+    {
+        if (aviso is null)
+            return;
+        var text = aviso.GetComponentsInChildren<Text>().FirstOrDefault();
+        if (text is not null)
+            text.text = missing == 1 ? faltaUma : string.Format(faltamVarias, missing);
+        aviso.SetActive(true);
+        // A second press while it shows starts its time again rather than cutting it short.
+        StopAllRoutines();
+        StartRoutine(HideLater());
+    }
+
+    private IEnumerator HideLater()
+    {
+        yield return Wait.Seconds(duracao);
+        aviso?.SetActive(false);
     }
 }

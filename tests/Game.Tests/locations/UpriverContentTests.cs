@@ -10,6 +10,7 @@ using Encantados.Game.camera;
 using Encantados.Game.doors;
 using Encantados.Game.locations;
 using Encantados.Game.progress;
+using Encantados.Game.puzzles;
 using Encantados.Game.Tests.support;
 using static Encantados.Game.Tests.support.SceneFiles;
 
@@ -255,7 +256,9 @@ public class UpriverContentTests
         host.StepSeconds(4);
         var (w, h) = host.Runtime.Screen;
         var drawn = Interface(host);
-        var messages = host.Runtime.AllComponents.OfType<avisoTranca>().Select(a => a.aviso).OfType<GameObject>().Distinct().ToList();
+        var messages = host.Runtime.AllComponents.OfType<avisoTranca>().Select(a => a.aviso)
+            .Concat(host.Runtime.AllComponents.OfType<cartaAchada>().Select(c => c.aviso))
+            .OfType<GameObject>().Distinct().ToList();
         Assert.NotEmpty(messages);
 
         foreach (var message in messages)

@@ -1,6 +1,7 @@
 using Encantados.Engine.Core;
 using Encantados.Engine.Hosting;
 using Encantados.Engine.Media;
+using Encantados.Engine.Ui;
 using Encantados.Engine.World;
 using Encantados.Game.progress;
 using Encantados.Game.puzzles;
@@ -12,6 +13,7 @@ namespace Encantados.Game.Tests.puzzles;
 public class CardWallTests
 {
     private const string Wall = "Santuario/ParedeCartas";
+    private const string Message = "AvisoCartas";
 
     private static readonly string[] FigureheadKeys =
         { Keys.coletouCarrancaRezadeira, Keys.coletouCarrancaCidade, Keys.coletouCarrancaMercado, Keys.coletouCarrancaIlha };
@@ -59,6 +61,7 @@ public class CardWallTests
 
         Assert.Equal(1, host.Store.GetInt(Keys.protecaoCartas));
         Assert.Equal(0, refusal.PlayCount);
+        Assert.False(host.Find(Message).ActiveSelf);
         Assert.True(host.Find("Santuario/Porta").ActiveSelf);
         Assert.Equal(Colour.White, ColourOf(host, "Santuario/BgPorta"));
         Assert.True(wall.IsDestroyed);
@@ -84,5 +87,57 @@ public class CardWallTests
         var host = Temple(collected);
         for (var i = 0; i < 4; i++)
             Assert.Equal(i < collected ? cartaAchada.Lit : cartaAchada.Unlit, ColourOf(host, $"{Wall}/carta{i + 1}"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void PressedTooEarlyTheWallSaysHowManyFigureheadsAreStillMissingThenTheMessageGoes(int collected)
+    {
+        var host = Temple(collected);
+        var wall = host.Get<cartaAchada>(Wall);
+        Assert.False(host.Find(Message).ActiveSelf);
+
+        host.Click(Wall);
+        host.Step();
+
+        var missing = 4 - collected;
+        var said = host.Get<Text>(Message + "/Painel/Texto").text;
+        Assert.True(host.Find(Message).ActiveInHierarchy);
+        Assert.Contains(missing.ToString(), said);
+        Assert.Equal(missing == 1 ? wall.faltaUma : string.Format(wall.faltamVarias, missing), said);
+        Assert.Contains("carranca", said);
+
+        host.StepSeconds(wall.duracao + 0.5f);
+        Assert.False(host.Find(Message).ActiveSelf);
+    }
+
+    [Fact]
+    public void APressInTheLastMomentOfTheMessageKeepsItUpForItsWholeTimeAgain()
+    {
+        var host = Temple(collected: 1);
+        var wall = host.Get<cartaAchada>(Wall);
+        host.Click(Wall);
+        host.StepSeconds(wall.duracao - 0.5f);
+
+        host.Click(Wall);
+        host.StepSeconds(1f);
+
+        Assert.True(host.Find(Message).ActiveSelf);
+        host.StepSeconds(wall.duracao);
+        Assert.False(host.Find(Message).ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMessageForASingleMissingFigureheadIsInTheSingular()
+    {
+        var host = Temple(collected: 3);
+        host.Click(Wall);
+        host.Step();
+
+        var said = host.Get<Text>(Message + "/Painel/Texto").text;
+        Assert.Contains("falta 1 carranca ", said);
+        Assert.DoesNotContain("faltam", said);
     }
 }
