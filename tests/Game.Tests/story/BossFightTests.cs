@@ -23,6 +23,37 @@ public class BossFightTests
         return host;
     }
 
+    [Fact]
+    public void NoInterfaceStandsOverTheDimmedDungeonWhileTheGuardianSpeaksAndAllOfItComesBack()
+    {
+        var host = Enter();
+        void Hidden(string when)
+        {
+            foreach (var path in LocationInterface.Paths)
+                Assert.False(host.Find(path).ActiveInHierarchy, $"{path} is hidden {when}");
+        }
+        void Shown(string when)
+        {
+            foreach (var path in LocationInterface.Paths)
+                Assert.True(host.Find(path).ActiveInHierarchy, $"{path} is back {when}");
+        }
+
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 3f));
+        host.Step();
+        Hidden("during the opening talk");
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+        host.Step();
+        Shown("for the first phase");
+
+        foreach (var being in Beings(host, "Fase1").ToList())
+            host.Click(being);
+        host.Step();
+        Assert.True(host.Find(Dialogue.CanvasConversa2).ActiveSelf);
+        Hidden("during the second talk");
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa2);
+        Shown("for the timed rounds");
+    }
+
     /// <summary>Enters the dungeon with the talks and the first phase behind, at the given round.</summary>
     private static HeadlessHost AtRound(int round, int seed = 1, float frameTime = HeadlessHost.DefaultFrameTime)
     {
