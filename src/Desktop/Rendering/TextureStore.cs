@@ -41,6 +41,9 @@ public sealed unsafe class TextureStore : IDisposable
     private float pixelScale;
     private float sceneScale;
     private SceneData? scene;
+    private SceneData? aheadScene;
+    private float aheadScale;
+    private Task aheadWork = Task.CompletedTask;
 
     /// <param name="pictureHeight">The height in pixels of the picture the window will show, until
     /// the renderer says otherwise through <see cref="PixelScale"/>.</param>
@@ -170,6 +173,31 @@ public sealed unsafe class TextureStore : IDisposable
         var reqs = Requests(scene, pixelScale).Values.Where(v => v.ShownAtStart && !IsReady(v.Request)).Select(v => v.Request).ToList();
         Rasterise(reqs);
     }
+
+    /// <summary>Whether a scene about to be switched to can be shown without rasterising on this
+    /// thread: the first time a scene is asked about, what it shows at the start and is not yet
+    /// prepared (read from the disk cache or rendered) is handed to a worker, and the answer is no
+    /// until that work is done. The switch frame then only uploads.</summary>
+    public bool ReadyToShow(SceneData scene)
+    {
+        if (!ReferenceEquals(scene, aheadScene) || aheadScale != pixelScale)
+        {
+            aheadScene = scene;
+            aheadScale = pixelScale;
+            var reqs = Requests(scene, pixelScale).Values
+                .Where(v => v.ShownAtStart && NeedsPixels(v.Request) && !IsReady(v.Request))
+                .Select(v => v.Request).ToList();
+            aheadWork = reqs.Count == 0 ? Task.CompletedTask : BackgroundWork.Run(() => Rasterise(reqs));
+        }
+        if (!aheadWork.IsCompleted)
+            return false;
+        aheadScene = null;
+        return true;
+    }
+
+    // As BeginScene decides: a texture kept from the scene in play serves only if it is large enough.
+    private bool NeedsPixels(ArtRequest r) =>
+        !textures.ContainsKey(r.AssetPath) || wanted.TryGetValue(r.AssetPath, out var w) && (w.Width < r.Width || w.Height < r.Height);
 
     /// <summary>On the main thread, just before a scene is built: uploads what shows at the start and
     /// leaves the rest to the background.</summary>
