@@ -13,8 +13,8 @@ namespace Encantados.Desktop.Rendering;
 
 /// <summary>
 /// The textures of the current scene. When a scene is read, its art is rasterised in parallel
-/// (from the disk cache when the SVG is unchanged); what is shown at the start is uploaded before
-/// the first frame, the rest is prepared in the background and uploaded when first drawn. Art the
+/// (from the disk cache when the SVG is unchanged); what is shown at the start is prepared on a
+/// worker and uploaded over the frames before the switch (see <see cref="ReadyToShow"/>), the rest is prepared in the background and uploaded when first drawn. Art the
 /// next scene does not use is unloaded at the change. Pictures are rasterised for the window's
 /// picture size (see <see cref="PixelScale"/>), not for the largest screen the art was drawn for,
 /// and again, larger, when the window grows.
