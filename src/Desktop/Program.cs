@@ -133,6 +133,7 @@ runtime.BeforeSceneBuilt = data =>
     textures.BeginScene(data);
 };
 runtime.Scenes.AfterBackgroundRead = textures.PrepareInBackground;
+runtime.Scenes.ReadyToShow = textures.ReadyToShow;
 var renderer = new SceneRenderer(runtime, textures, fonts);
 var saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
 

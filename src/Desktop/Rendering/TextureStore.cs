@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Encantados.Desktop.Art;
@@ -12,8 +13,8 @@ namespace Encantados.Desktop.Rendering;
 
 /// <summary>
 /// The textures of the current scene. When a scene is read, its art is rasterised in parallel
-/// (from the disk cache when the SVG is unchanged); what is shown at the start is uploaded before
-/// the first frame, the rest is prepared in the background and uploaded when first drawn. Art the
+/// (from the disk cache when the SVG is unchanged); what is shown at the start is prepared on a
+/// worker and uploaded over the frames before the switch (see <see cref="ReadyToShow"/>), the rest is prepared in the background and uploaded when first drawn. Art the
 /// next scene does not use is unloaded at the change. Pictures are rasterised for the window's
 /// picture size (see <see cref="PixelScale"/>), not for the largest screen the art was drawn for,
 /// and again, larger, when the window grows.
@@ -41,6 +42,12 @@ public sealed unsafe class TextureStore : IDisposable
     private float pixelScale;
     private float sceneScale;
     private SceneData? scene;
+    private SceneData? aheadScene;
+    private float aheadScale;
+    private Task aheadWork = Task.CompletedTask;
+    private List<ArtRequest> aheadStart = new();
+    // Uploaded ahead of a switch, kept apart from the textures of the scene in play.
+    private readonly Dictionary<string, (ArtRequest Request, Texture2D Texture)> staged = new(StringComparer.Ordinal);
 
     /// <param name="pictureHeight">The height in pixels of the picture the window will show, until
     /// the renderer says otherwise through <see cref="PixelScale"/>.</param>
@@ -171,6 +178,53 @@ public sealed unsafe class TextureStore : IDisposable
         Rasterise(reqs);
     }
 
+    /// <summary>Whether a scene about to be switched to can be shown without a long frame. The first
+    /// time a scene is asked about, what it shows at the start and is not yet prepared (read from the
+    /// disk cache or rendered) is handed to a worker; once that is done, its pictures are uploaded a
+    /// few at a time, within <see cref="UploadBudgetMs"/> a frame, and the answer is yes only when
+    /// all are. The switch frame then has nothing left to rasterise or upload.</summary>
+    public bool ReadyToShow(SceneData scene)
+    {
+        if (!ReferenceEquals(scene, aheadScene) || aheadScale != pixelScale)
+        {
+            aheadScene = scene;
+            aheadScale = pixelScale;
+            aheadStart = Requests(scene, pixelScale).Values
+                .Where(v => v.ShownAtStart && NeedsPixels(v.Request))
+                .Select(v => v.Request).ToList();
+            var missing = aheadStart.Where(r => !IsReady(r) && !IsStaged(r)).ToList();
+            aheadWork = missing.Count == 0 ? Task.CompletedTask : BackgroundWork.Run(() => Rasterise(missing));
+        }
+        if (!aheadWork.IsCompleted)
+            return false;
+        var started = Stopwatch.GetTimestamp();
+        foreach (var r in aheadStart)
+        {
+            if (IsStaged(r))
+                continue;
+            // At least one a frame, however slow the machine.
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds > UploadBudgetMs)
+                return false;
+            // Taken meanwhile by the scene in play: the switch reads it again itself.
+            if (!IsReady(r) || !ready.TryRemove(r.AssetPath, out var img))
+                continue;
+            if (staged.Remove(r.AssetPath, out var stale))
+                Raylib.UnloadTexture(stale.Texture);
+            staged[r.AssetPath] = (r, MakeTexture(img));
+        }
+        aheadScene = null;
+        return true;
+    }
+
+    /// <summary>How long a frame may spend uploading the next scene's pictures before its switch.</summary>
+    public const double UploadBudgetMs = 6;
+
+    private bool IsStaged(ArtRequest r) => staged.TryGetValue(r.AssetPath, out var s) && s.Request == r;
+
+    // As BeginScene decides: a texture kept from the scene in play serves only if it is large enough.
+    private bool NeedsPixels(ArtRequest r) =>
+        !textures.ContainsKey(r.AssetPath) || wanted.TryGetValue(r.AssetPath, out var w) && (w.Width < r.Width || w.Height < r.Height);
+
     /// <summary>On the main thread, just before a scene is built: uploads what shows at the start and
     /// leaves the rest to the background.</summary>
     public void BeginScene(SceneData scene)
@@ -191,6 +245,13 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var (name, (req, _)) in reqs)
             wanted[name] = req;
         var now = reqs.Values.Where(v => v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
+        foreach (var r in now)
+            if (staged.Remove(r.AssetPath, out var s) && s.Request == r)
+                textures[r.AssetPath] = s.Texture;
+            else if (s.Request is not null)
+                Raylib.UnloadTexture(s.Texture);
+        DropStaged();
+        now.RemoveAll(r => textures.ContainsKey(r.AssetPath));
         // What a background load prepared is not read a second time.
         Rasterise(now.Where(r => !IsReady(r)).ToList());
         foreach (var r in now)
@@ -268,6 +329,20 @@ public sealed unsafe class TextureStore : IDisposable
     {
         if (!ready.TryRemove(asset, out var img))
             return null;
+        var tex = MakeTexture(img);
+        textures[asset] = tex;
+        return tex;
+    }
+
+    private void DropStaged()
+    {
+        foreach (var (_, t) in staged.Values)
+            Raylib.UnloadTexture(t);
+        staged.Clear();
+    }
+
+    private static Texture2D MakeTexture(RasterImage img)
+    {
         // A picture of one colour (the white square that fades and panels tint) looks the same
         // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
         // which aspect-preserving images are fitted by.
@@ -288,7 +363,6 @@ public sealed unsafe class TextureStore : IDisposable
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            textures[asset] = tex;
             return tex;
         }
     }
@@ -316,6 +390,8 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var t in textures.Values)
             Raylib.UnloadTexture(t);
         textures.Clear();
+        DropStaged();
+        aheadScene = null;
         ready.Clear();
         regrown.Clear();
     }
@@ -325,5 +401,6 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var t in textures.Values)
             Raylib.UnloadTexture(t);
         textures.Clear();
+        DropStaged();
     }
 }

@@ -49,6 +49,12 @@ public sealed class SceneManager
     public Action<SceneData>? AfterBackgroundRead { get; set; }
     public SceneLoader Loader { get; }
 
+    /// <summary>Asked on the frame a change would happen, and on each frame after until it says yes:
+    /// the window answers no while the new scene's starting art is still being prepared on other
+    /// cores, so the switch never stalls a frame; the scene in play (a fade at black, the loading
+    /// screen) goes on meanwhile. Unset, every change happens at once.</summary>
+    public Func<SceneData, bool>? ReadyToShow { get; set; }
+
     /// <summary>Headless runs read background loads at once, so a test's frames are repeatable.</summary>
     public bool ReadInBackground { get; }
 
@@ -155,20 +161,26 @@ public sealed class SceneManager
     {
         if (pendingNow is string now)
         {
-            pendingNow = null;
             foreach (var b in background)
                 b.Consumed = true;
             background.Clear();
+            SceneData data;
             try
             {
-                return Read(now);
+                data = Read(now);
             }
             catch (ContentException e)
             {
+                pendingNow = null;
                 runtime.Log.Write($"scene '{now}' cannot be loaded: {e.Message}");
                 FailedLoads++;
                 return null;
             }
+            // Held, not dropped: asked again next frame, and a later LoadScene still replaces it.
+            if (ReadyToShow is { } ready && !ready(data))
+                return null;
+            pendingNow = null;
+            return data;
         }
         for (var i = 0; i < background.Count; i++)
         {
@@ -182,7 +194,7 @@ public sealed class SceneManager
                 background.RemoveAt(i--);
                 continue;
             }
-            if (!op.AllowActivation)
+            if (!op.AllowActivation || ReadyToShow is { } ready && !ready(op.Task!.Result))
                 continue;
             op.Consumed = true;
             background.RemoveAt(i);

@@ -115,6 +115,57 @@ public class LifecycleTests : IDisposable
         Assert.Equal("dois", host.SceneName);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChangeWaitsWhileTheNewSceneIsNotReadyToShowAndTheOldOneKeepsRunning(bool background)
+    {
+        fx.Scene("um", Rec("A", "a"));
+        fx.Scene("dois", Rec("B", "b"));
+        var host = fx.Start("um");
+        var ready = false;
+        var asked = new List<string>();
+        host.Runtime.Scenes.ReadyToShow = data =>
+        {
+            asked.Add(data.Name);
+            return ready;
+        };
+        host.Step();
+        if (background)
+            host.Runtime.Scenes.LoadSceneAsync("dois");
+        else
+            host.Runtime.Scenes.LoadScene("dois");
+        Recorder.Journal.Clear();
+        host.Step(5);
+        Assert.Equal("um", host.SceneName);
+        Assert.Equal(5, Recorder.Journal.Count(j => j == "a:update"));
+        Assert.DoesNotContain("b:create", Recorder.Journal);
+        Assert.Equal(5, asked.Count(n => n == "dois"));
+        ready = true;
+        host.Step();
+        Assert.Equal("dois", host.SceneName);
+        host.Step(3);
+        Assert.Equal(6, asked.Count);
+    }
+
+    [Fact]
+    public void LaterChangeReplacesOneHeldForItsArt()
+    {
+        fx.Scene("um", Rec("A", "a"));
+        fx.Scene("dois", Rec("B", "b"));
+        fx.Scene("tres", Rec("C", "c"));
+        var host = fx.Start("um");
+        host.Runtime.Scenes.ReadyToShow = data => data.Name != "dois";
+        host.Runtime.Scenes.LoadScene("dois");
+        host.Step(3);
+        Assert.Equal("um", host.SceneName);
+        host.Runtime.Scenes.LoadScene("tres");
+        host.Step();
+        Assert.Equal("tres", host.SceneName);
+        host.Step(3);
+        Assert.Equal("tres", host.SceneName);
+    }
+
     [Fact]
     public void SceneNameOutsideTheCatalogueLoadsNothingAndIsLogged()
     {
