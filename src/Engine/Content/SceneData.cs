@@ -11,6 +11,20 @@ public sealed class SceneData
     public required string Name { get; init; }
     public required string File { get; init; }
     public required List<ObjectData> Objects { get; init; }
+
+    /// <summary>Every object of the scene, each before its children, in file order: what a check of
+    /// the whole scene walks.</summary>
+    public IEnumerable<ObjectData> AllObjects() => Walk(Objects);
+
+    private static IEnumerable<ObjectData> Walk(List<ObjectData> objects)
+    {
+        foreach (var o in objects)
+        {
+            yield return o;
+            foreach (var child in Walk(o.Children))
+                yield return child;
+        }
+    }
 }
 
 public sealed class ObjectData

@@ -9,17 +9,12 @@ public static class BeingNameCheck
     /// two when the list is read, so the being could never count as found.</summary>
     public static void Check(SceneData scene)
     {
-        foreach (var o in scene.Objects)
-            Check(scene, o);
-    }
-
-    private static void Check(SceneData scene, ObjectData o)
-    {
-        if (o.Name.Contains(FoundList.Separator) && IsBeing(o))
-            throw new ContentException(scene.File, o.Path, "name",
-                $"a being's name goes into a found list, whose names are separated by commas, so it cannot contain '{FoundList.Separator}'");
-        foreach (var child in o.Children)
-            Check(scene, child);
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.Name.Contains(FoundList.Separator) && IsBeing(o))
+                throw new ContentException(scene.File, o.Path, "name",
+                    $"a being's name goes into a found list, whose names are separated by commas, so it cannot contain '{FoundList.Separator}'");
+        }
     }
 
     private static bool IsBeing(ObjectData o)

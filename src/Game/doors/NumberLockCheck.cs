@@ -10,22 +10,17 @@ public static class NumberLockCheck
     /// never let the player through.</summary>
     public static void Check(SceneData scene)
     {
-        foreach (var o in scene.Objects)
-            Check(scene, o);
-    }
-
-    private static void Check(SceneData scene, ObjectData o)
-    {
-        foreach (var c in o.Components)
+        foreach (var o in scene.AllObjects())
         {
-            if (c.Type != typeof(portas))
-                continue;
-            var porta = c.Fields.FirstOrDefault(f => f.Field.Name == nameof(portas.porta))?.Paths;
-            if (porta is null || porta.Length < 2 || string.IsNullOrEmpty(porta[0]))
-                throw new ContentException(scene.File, o.Path, nameof(portas.porta),
-                    "a number lock needs two entries: the path of the door it opens, then its sign's path or null");
+            foreach (var c in o.Components)
+            {
+                if (c.Type != typeof(portas))
+                    continue;
+                var porta = c.Fields.FirstOrDefault(f => f.Field.Name == nameof(portas.porta))?.Paths;
+                if (porta is null || porta.Length < 2 || string.IsNullOrEmpty(porta[0]))
+                    throw new ContentException(scene.File, o.Path, nameof(portas.porta),
+                        "a number lock needs two entries: the path of the door it opens, then its sign's path or null");
+            }
         }
-        foreach (var child in o.Children)
-            Check(scene, child);
     }
 }

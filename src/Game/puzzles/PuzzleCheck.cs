@@ -9,23 +9,18 @@ public static class PuzzleCheck
 {
     public static void Check(SceneData scene)
     {
-        foreach (var o in scene.Objects)
-            Check(scene, o);
-    }
-
-    private static void Check(SceneData scene, ObjectData o)
-    {
-        foreach (var c in o.Components)
+        foreach (var o in scene.AllObjects())
         {
-            if (c.Type == typeof(VerifyVelas))
-                CheckCandles(scene, o, Value(c, nameof(VerifyVelas.resposta)) as int[]);
-            else if (c.Type == typeof(AssobioDosPassaros))
-                CheckWhistles(scene, o, Value(c, nameof(AssobioDosPassaros.resposta)) as string);
-            else if (c.Type == typeof(verifyPuzzle))
-                CheckBoard(scene, o, c);
+            foreach (var c in o.Components)
+            {
+                if (c.Type == typeof(VerifyVelas))
+                    CheckCandles(scene, o, Value(c, nameof(VerifyVelas.resposta)) as int[]);
+                else if (c.Type == typeof(AssobioDosPassaros))
+                    CheckWhistles(scene, o, Value(c, nameof(AssobioDosPassaros.resposta)) as string);
+                else if (c.Type == typeof(verifyPuzzle))
+                    CheckBoard(scene, o, c);
+            }
         }
-        foreach (var child in o.Children)
-            Check(scene, child);
     }
 
     private static void CheckCandles(SceneData scene, ObjectData o, int[]? answer)

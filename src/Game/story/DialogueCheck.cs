@@ -10,27 +10,22 @@ public static class DialogueCheck
     /// says, and an empty conversation could never be closed.</summary>
     public static void Check(SceneData scene)
     {
-        foreach (var o in scene.Objects)
-            Check(scene, o);
-    }
-
-    private static void Check(SceneData scene, ObjectData o)
-    {
-        foreach (var c in o.Components)
+        foreach (var o in scene.AllObjects())
         {
-            if (c.Type != typeof(Dialogue))
-                continue;
-            var lines = Count(c, nameof(Dialogue.lines));
-            var speakers = Count(c, nameof(Dialogue.faladorDaLinha));
-            if (lines == 0)
-                throw new ContentException(scene.File, o.Path, nameof(Dialogue.lines),
-                    "a conversation needs at least one line");
-            if (speakers != lines)
-                throw new ContentException(scene.File, o.Path, nameof(Dialogue.faladorDaLinha),
-                    $"expected one speaker for each of the {lines} lines, found {speakers}");
+            foreach (var c in o.Components)
+            {
+                if (c.Type != typeof(Dialogue))
+                    continue;
+                var lines = Count(c, nameof(Dialogue.lines));
+                var speakers = Count(c, nameof(Dialogue.faladorDaLinha));
+                if (lines == 0)
+                    throw new ContentException(scene.File, o.Path, nameof(Dialogue.lines),
+                        "a conversation needs at least one line");
+                if (speakers != lines)
+                    throw new ContentException(scene.File, o.Path, nameof(Dialogue.faladorDaLinha),
+                        $"expected one speaker for each of the {lines} lines, found {speakers}");
+            }
         }
-        foreach (var child in o.Children)
-            Check(scene, child);
     }
 
     private static int Count(ComponentData c, string field)

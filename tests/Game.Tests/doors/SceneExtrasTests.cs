@@ -13,11 +13,7 @@ public class SceneExtrasTests
     /// <summary>The combination the chest is built with, and the number on the plate that gives it away.</summary>
     private static (int[] Senha, string Plate) BoatChest()
     {
-        var loader = new SceneLoader(GameSetup.Registry, TestGame.ContentDir);
-        GameSetup.ConfigureLoader(loader);
-        var scene = loader.Load(Path.Combine(TestGame.ContentDir, "scenes", SceneNames.barco + ".json"));
-        IEnumerable<ObjectData> All(IEnumerable<ObjectData> os) => os.SelectMany(o => All(o.Children).Prepend(o));
-        var objects = All(scene.Objects).ToList();
+        var objects = SceneFiles.Read(SceneNames.barco).AllObjects().ToList();
         var senha = (int[])objects.SelectMany(o => o.Components).Single(c => c.Type == typeof(PasswordPadlock))
             .Fields.Single(f => f.Field.Name == nameof(PasswordPadlock.senha)).Value!;
         var plate = (string)objects.Single(o => o.Path == "PlacaDoBarco/Numero").Components.Single(c => c.Type == typeof(Text))

@@ -19,5 +19,5 @@ public static class SceneFiles
 
     /// <summary>Every bound call of a scene: click areas, buttons and component fields alike.</summary>
     public static IEnumerable<CallData> Calls(SceneData scene) =>
-        All(scene.Objects).SelectMany(o => o.Components).SelectMany(c => c.Fields).Where(f => f.Calls is not null).SelectMany(f => f.Calls!);
+        scene.AllObjects().SelectMany(o => o.Components).SelectMany(c => c.Fields).Where(f => f.Calls is not null).SelectMany(f => f.Calls!);
 }
