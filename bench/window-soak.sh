@@ -17,8 +17,13 @@ every=${3:-10}
 here=$(cd "$(dirname "$0")/.." && pwd)
 data=$(mktemp -d /tmp/encantados-soak.XXXXXX)
 
-dotnet build "$here/src/Desktop" -c Release -v q --nologo >/dev/null
-game="$here/src/Desktop/bin/Release/net10.0/encantados"
+# SOAK_GAME=path/to/encantados soaks a build kept elsewhere (to hold two builds against each other).
+if [ -n "${SOAK_GAME:-}" ]; then
+  game=$SOAK_GAME
+else
+  dotnet build "$here/src/Desktop" -c Release -v q --nologo >/dev/null
+  game="$here/src/Desktop/bin/Release/net10.0/encantados"
+fi
 
 display=""
 for n in $(seq 120 199); do
@@ -96,5 +101,7 @@ echo "open files, first sample against the one after the tour:"
 [ -n "$toured" ] && { diff "$data/fds-first" "$data/fds-toured" || true; }
 echo "open files, after the tour against last:"
 [ -n "$toured" ] && { diff "$data/fds-toured" "$data/fds-last" || true; }
+echo "memory steps the game saw (every growth of 4 MB or more within a second):"
+grep '^memory at' "$data/stdout" || true
 echo "log:"
 tail -n 20 "$data/encantados.log" || true

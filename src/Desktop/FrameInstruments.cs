@@ -63,6 +63,8 @@ public sealed class FrameInstruments
     /// passage does.</summary>
     public void BeforeFrame(Runtime runtime)
     {
+        if (asked.SoakTour)
+            WatchMemory(runtime);
         if (roundRssMb.Count >= Rounds)
             return;
         startScene ??= runtime.Scenes.ActiveSceneName;
@@ -147,6 +149,30 @@ public sealed class FrameInstruments
             sb.Append("]}\n");
             File.WriteAllText(tour, sb.ToString());
         }
+    }
+
+    private double nextMemoryCheck;
+    private double lastRssMb;
+
+    /// <summary>For the soak: once a second, a line whenever the resident memory grew by a few
+    /// megabytes, with where the game was and how the managed and the C heaps stood, so a step in
+    /// the soak's samples can be told apart (pictures, the collector, the C library's arenas).</summary>
+    private void WatchMemory(Runtime runtime)
+    {
+        var now = runtime.Time.RealNow;
+        if (now < nextMemoryCheck)
+            return;
+        nextMemoryCheck = now + 1;
+        var rss = ResidentMb();
+        if (rss - lastRssMb >= 4 || lastRssMb == 0)
+        {
+            var gc = GC.GetGCMemoryInfo();
+            var heap = Platform.NativeHeap.Read();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"memory at {now:0}s in {runtime.Scenes.ActiveSceneName}: rss {rss:0} MB (+{rss - lastRssMb:0}), managed committed {gc.TotalCommittedBytes / 1048576.0:0} MB heap {gc.HeapSizeBytes / 1048576.0:0} MB, C heap in use {heap.InUse / 1048576.0:0} MB free {heap.Free / 1048576.0:0} MB mapped {heap.Mapped / 1048576.0:0} MB"));
+            Console.Out.Flush();
+        }
+        lastRssMb = rss;
     }
 
     private static double At(double[] sorted, double share) =>

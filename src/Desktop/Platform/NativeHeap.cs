@@ -12,6 +12,12 @@ namespace Encantados.Desktop.Platform;
 public static partial class NativeHeap
 {
     private const int ArenaMax = -8;
+    private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1;
+    /// <summary>Free memory kept at the top of the main heap before it is given back.</summary>
+    public const int KeptTopBytes = 4 * 1024 * 1024;
+    /// <summary>Blocks this large get a mapping of their own, given back whole when freed.</summary>
+    public const int OwnMappingBytes = 256 * 1024;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int parameter, int value);
@@ -24,10 +30,44 @@ public static partial class NativeHeap
         try
         {
             Mallopt(ArenaMax, 2);
+            // glibc raises its mapping threshold each time a mapped block is freed, up to 32 MB, so
+            // after the first pictures every later one came from the arenas, whose freed middles
+            // stay resident. A fixed threshold keeps pixels in mappings of their own.
+            Mallopt(MmapThreshold, OwnMappingBytes);
+            // Fixing the threshold also stops glibc raising the trim threshold with it; at its
+            // default the heap's top was given back and taken again about a thousand times a second
+            // (the renderer's scratch blocks of each frame).
+            Mallopt(TrimThreshold, KeptTopBytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Another C library (musl) without glibc's arenas: nothing to limit.
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 MallInfo();
+
+    /// <summary>How the C heap stands: bytes in use, free but kept, and in chunks of their own
+    /// mapping. Zeros where the C library has no such call.</summary>
+    public static (long InUse, long Free, long Mapped) Read()
+    {
+        if (!OperatingSystem.IsLinux())
+            return (0, 0, 0);
+        try
+        {
+            var m = MallInfo();
+            return ((long)(m.Uordblks + m.Hblkhd), (long)m.Fordblks, (long)m.Hblkhd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0, 0);
         }
     }
 }
