@@ -46,6 +46,8 @@ pid=$!
 sleep 6
 
 rss() { awk '/VmRSS/ {printf "%.0f", $2/1024}' "/proc/$pid/status"; }
+# The highest the resident memory has been: at the tour's end, the most the places need.
+peak() { awk '/VmHWM/ {printf "%.0f", $2/1024}' "/proc/$pid/status"; }
 fds() { ls "/proc/$pid/fd" | wc -l; }
 # What the open files are, numbers left out, to tell a leak from libraries opened once.
 fdkinds() { ls -l "/proc/$pid/fd" 2>/dev/null | awk 'NR > 1 {print $NF}' | sed 's/[0-9][0-9]*/N/g' | sort | uniq -c; }
@@ -88,15 +90,17 @@ while [ "$(date +%s)" -lt "$end" ]; do
     line="$((now - start)) s, $clicks clicks, rss $(rss) MB, fds $(fds), place $(place)"
     echo "$line"
     if [ -z "$first" ]; then first=$line; fdkinds > "$data/fds-first"; fi
-    if [ -z "$toured" ] && grep -q "tour done" "$data/stdout"; then toured=$line; fdkinds > "$data/fds-toured"; echo "(the first tour is done)"; fi
+    if [ -z "$toured" ] && grep -q "tour done" "$data/stdout"; then toured=$line; touredpeak=$(peak); fdkinds > "$data/fds-toured"; echo "(the first tour is done)"; fi
     last=$line
     next=$((now + every))
   fi
 done
 fdkinds > "$data/fds-last"
+endpeak=$(peak)
 echo "first:        $first"
 echo "after a tour: ${toured:-(the tour never ended)}"
 echo "last:         $last"
+echo "peak resident memory: ${touredpeak:-?} MB by the end of the tour, $endpeak MB by the end"
 echo "open files, first sample against the one after the tour:"
 [ -n "$toured" ] && { diff "$data/fds-first" "$data/fds-toured" || true; }
 echo "open files, after the tour against last:"

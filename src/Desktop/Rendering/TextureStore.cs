@@ -267,7 +267,8 @@ public sealed unsafe class TextureStore : IDisposable
     /// in a few milliseconds when it is first drawn. What the cache already holds is not read at all.
     /// Large buffers are reclaimed only by a full collection, so one is asked for (in the
     /// background) when pictures were rendered; without it the pass left tens of megabytes of dead
-    /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art.</summary>
+    /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art, and the
+    /// C heap's free pages are given back.</summary>
     private void EnsureCached(List<ArtRequest> reqs)
     {
         // First: this frees the pixels just uploaded for the start.
@@ -277,6 +278,8 @@ public sealed unsafe class TextureStore : IDisposable
             if (cache.EnsureCached(reqs) > 0)
                 GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             cache.Trim(cacheBound, TimeSpan.FromMinutes(1));
+            // The last scene's pictures are gone by now, uploaded copies included.
+            Platform.NativeHeap.GiveBackFreePages();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
