@@ -62,6 +62,12 @@ public sealed class DrawList
     {
         for (var i = 0; i < recording.Count; i++)
             Run(recording[i]);
+        Keep();
+    }
+
+    /// <summary>Keeps this frame's calls as the picture shown, the next frame's to be compared with.</summary>
+    public void Keep()
+    {
         (shown, recording) = (recording, shown);
         recording.Clear();
         anyShown = true;
