@@ -20,4 +20,9 @@ public static class GameWindow
     /// <summary>Where the game's picture sits in the window this frame. The engine's screen is this
     /// picture: its size is the screen's size and pointer positions are taken relative to it.</summary>
     public static Letterbox Picture => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The window as it stands this frame, for deciding whether its picture is still good.</summary>
+    public static WindowState State(int textureChanges) =>
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused(), Raylib.IsWindowFullscreen(),
+            Raylib.IsWindowResized(), textureChanges);
 }

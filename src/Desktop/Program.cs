@@ -114,7 +114,9 @@ var startArt = Task.Run(() =>
     }
 });
 
-GameWindow.Open(options.Width, options.Height, frameReport is null ? 60 : 0);
+// The loop keeps its own pace (FramePacer), so raylib's is off: a frame that shows nothing new
+// skips the buffer swap that raylib's waiting is tied to.
+GameWindow.Open(options.Width, options.Height, 0);
 probe.Dispose();
 
 // Full screen is one setting, the store's: the settings toggle switches it while the game runs,
@@ -134,7 +136,8 @@ runtime.BeforeSceneBuilt = data =>
 };
 runtime.Scenes.AfterBackgroundRead = textures.PrepareInBackground;
 runtime.Scenes.ReadyToShow = textures.ReadyToShow;
-var renderer = new SceneRenderer(runtime, textures, fonts);
+var paint = new DrawList();
+var renderer = new SceneRenderer(runtime, textures, fonts, paint);
 var saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
 
 // The store is saved however the process is asked to end.
@@ -147,12 +150,16 @@ if (!runtime.StartScene(scene))
     return 1;
 }
 
+// Measured frames are drawn as fast as they go; play is paced at 60 a second.
+var pacer = new FramePacer(frameReport is null ? 60 : 0);
+var presenter = new FramePresenter();
 // Made once: a new closure every frame would allocate in steady play.
 Action draw = () =>
 {
+    paint.Begin();
     renderer.Draw();
-    saveNotice.Draw();
-    designer.Draw();
+    saveNotice.Draw(paint);
+    designer.Draw(paint, pacer.FramesPerSecond, pacer.FrameSeconds * 1000f);
 };
 var firstFrame = true;
 var shotTaken = false;
@@ -164,25 +171,35 @@ var shotsSaved = 0;
 var cursor = new PointerCursor();
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
-    var dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+    var dt = pacer.BeginFrame();
     var frameStart = Stopwatch.GetTimestamp();
     designer.BeforeFrame();
     instruments.BeforeFrame(runtime);
     // Art is rasterised for the picture the window shows now.
     textures.FitPicture(GameWindow.Picture.Height);
-    Raylib.BeginDrawing();
     runtime.Frame(dt, draw);
     played += MathF.Min(dt, GameTime.MaxFrameTime);
     cursor.Update(runtime);
     audio.Update();
-    if (options.Screenshot is { } shot && !shotTaken && played >= options.ScreenshotAfter)
+    var shotDue = options.Screenshot is not null && !shotTaken && played >= options.ScreenshotAfter;
+    var shotAsked = options.Instrument.ShotsDir is not null && Raylib.IsKeyPressed(KeyboardKey.F12);
+    // A saved picture reads this frame's pixels, and measured frames are the cost of drawing.
+    var mustPlay = firstFrame || shotDue || shotAsked || instruments.Active;
+    if (presenter.ShouldPlay(paint, GameWindow.State(textures.Changes), Raylib.GetTime(), mustPlay))
     {
-        Screenshot.Save(shot);
-        shotTaken = true;
+        Raylib.BeginDrawing();
+        paint.Play();
+        if (shotDue)
+        {
+            Screenshot.Save(options.Screenshot!);
+            shotTaken = true;
+        }
+        if (shotAsked)
+            Screenshot.Save(Path.Combine(options.Instrument.ShotsDir!, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
-    if (options.Instrument.ShotsDir is { } shots && Raylib.IsKeyPressed(KeyboardKey.F12))
-        Screenshot.Save(Path.Combine(shots, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"));
-    Raylib.EndDrawing();
+    pacer.EndFrame();
     if (instruments.Active && !firstFrame)
         instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
     if (firstFrame)

@@ -104,15 +104,16 @@ public sealed class DesignerTools : IDisposable
     }
 
     /// <summary>After the scene is drawn: the overlay and the last reload's message, over everything.</summary>
-    public void Draw()
+    /// <param name="fps">Frames in the last second, and the last frame's length, for the overlay.</param>
+    public void Draw(DrawList paint, int fps, float frameMs)
     {
         if (OverlayShown)
-            DrawOverlay();
+            DrawOverlay(paint, fps, frameMs);
         if (message is not null && Raylib.GetTime() < messageUntil)
-            DrawMessage(message);
+            DrawMessage(paint, message);
     }
 
-    private void DrawOverlay()
+    private void DrawOverlay(DrawList paint, int fps, float frameMs)
     {
         foreach (var (r, kind) in DesignerOverlay.Outlines(runtime))
         {
@@ -123,19 +124,19 @@ public sealed class DesignerTools : IDisposable
                 OutlineKind.CameraLimit => Palette.DesignerCameraLimit,
                 _ => Palette.DesignerInterface,
             };
-            Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 2, colour);
+            paint.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 2, colour);
         }
         var pointer = runtime.Input.MousePosition;
-        var lines = DesignerOverlay.Lines(runtime, pointer, Raylib.GetFPS(), Raylib.GetFrameTime() * 1000f);
+        var lines = DesignerOverlay.Lines(runtime, pointer, fps, frameMs);
         const float size = 18, pad = 10;
         var width = lines.Max(l => Raylib.MeasureTextEx(fonts.Regular, fonts.Drawable(l), size, 1).X) + 2 * pad;
         var panel = new Rectangle(12, 12, width, lines.Count * (size + 4) + 2 * pad);
-        Raylib.DrawRectangleRec(panel, Palette.DesignerPanel);
+        paint.DrawRectangleRec(panel, Palette.DesignerPanel);
         for (var i = 0; i < lines.Count; i++)
-            Raylib.DrawTextEx(fonts.Regular, fonts.Drawable(lines[i]), new Vector2(panel.X + pad, panel.Y + pad + i * (size + 4)), size, 1, Palette.GuiText);
+            paint.DrawTextEx(fonts.Regular, fonts.Drawable(lines[i]), new Vector2(panel.X + pad, panel.Y + pad + i * (size + 4)), size, 1, Palette.GuiText);
     }
 
-    private void DrawMessage(string text)
+    private void DrawMessage(DrawList paint, string text)
     {
         const float size = 18, pad = 12;
         var screenW = Raylib.GetScreenWidth();
@@ -143,10 +144,10 @@ public sealed class DesignerTools : IDisposable
         var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(text), size, maxWidth - 2 * pad);
         var height = lines.Count * (size + 4) + 2 * pad;
         var panel = new Rectangle((screenW - maxWidth) / 2f, Raylib.GetScreenHeight() - height - 20, maxWidth, height);
-        Raylib.DrawRectangleRec(panel, Palette.DesignerPanel);
-        Raylib.DrawRectangleLinesEx(panel, 2, messageIsFault ? Palette.DesignerFault : Palette.DesignerClickArea);
+        paint.DrawRectangleRec(panel, Palette.DesignerPanel);
+        paint.DrawRectangleLinesEx(panel, 2, messageIsFault ? Palette.DesignerFault : Palette.DesignerClickArea);
         for (var i = 0; i < lines.Count; i++)
-            Raylib.DrawTextEx(fonts.Regular, lines[i], new Vector2(panel.X + pad, panel.Y + pad + i * (size + 4)), size, 1, Palette.GuiText);
+            paint.DrawTextEx(fonts.Regular, lines[i], new Vector2(panel.X + pad, panel.Y + pad + i * (size + 4)), size, 1, Palette.GuiText);
     }
 
     public void Dispose() => watcher?.Dispose();

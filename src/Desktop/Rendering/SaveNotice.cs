@@ -47,7 +47,7 @@ public sealed class SaveNotice
         return now < until ? text : null;
     }
 
-    public void Draw()
+    public void Draw(DrawList paint)
     {
         if (Showing(Raylib.GetTime()) is null || fonts is null)
             return;
@@ -59,12 +59,12 @@ public sealed class SaveNotice
         var pad = size * 0.75f;
         var height = lines.Count * size * 1.25f + 2 * pad;
         var panel = new Rectangle((w - maxWidth) / 2f, h * 0.06f, maxWidth, height);
-        Raylib.DrawRectangleRounded(panel, 0.2f, 8, Palette.NoticePanel);
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.2f, 8, 2, Palette.NoticeEdge);
+        paint.DrawRectangleRounded(panel, 0.2f, 8, Palette.NoticePanel);
+        paint.DrawRectangleRoundedLinesEx(panel, 0.2f, 8, 2, Palette.NoticeEdge);
         for (var i = 0; i < lines.Count; i++)
         {
             var lw = Raylib.MeasureTextEx(fonts.Regular, lines[i], size, 1).X;
-            Raylib.DrawTextEx(fonts.Regular, lines[i], new Vector2(panel.X + (panel.Width - lw) / 2, panel.Y + pad + i * size * 1.25f), size, 1, Palette.GuiText);
+            paint.DrawTextEx(fonts.Regular, lines[i], new Vector2(panel.X + (panel.Width - lw) / 2, panel.Y + pad + i * size * 1.25f), size, 1, Palette.GuiText);
         }
     }
 

@@ -17,15 +17,18 @@ public sealed class SceneRenderer
     private readonly Runtime runtime;
     private readonly TextureStore textures;
     private readonly FontSet fonts;
+    private readonly DrawList paint;
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<Canvas> canvases = new();
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
 
-    public SceneRenderer(Runtime runtime, TextureStore textures, FontSet fonts)
+    /// <param name="paint">Where the frame is recorded; the loop plays it onto the window.</param>
+    public SceneRenderer(Runtime runtime, TextureStore textures, FontSet fonts, DrawList paint)
     {
         this.runtime = runtime;
         this.textures = textures;
         this.fonts = fonts;
+        this.paint = paint;
     }
 
     /// <summary>The smallest text drawn, in window pixels.</summary>
@@ -35,7 +38,7 @@ public sealed class SceneRenderer
     private int width;
     private int height;
 
-    /// <summary>Draws the frame into the letterboxed picture: bars outside it, and the world and the
+    /// <summary>Records the frame into the letterboxed picture: bars outside it, and the world and the
     /// interface inside, moved and clipped together so neither strays onto the bars.</summary>
     public void Draw()
     {
@@ -46,13 +49,13 @@ public sealed class SceneRenderer
         var background = cam is null ? Palette.Void : ToColor(cam.backgroundColor);
         // A 16:9 window is the picture itself: no bars, so no clipping, moving or second fill.
         var bars = box.X != 0 || box.Y != 0 || box.Width != Raylib.GetScreenWidth() || box.Height != Raylib.GetScreenHeight();
-        Raylib.ClearBackground(bars ? Palette.Bars : background);
+        paint.ClearBackground(bars ? Palette.Bars : background);
         if (bars)
         {
-            Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(box.X, box.Y, 0);
-            Raylib.DrawRectangle(0, 0, width, height, background);
+            paint.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+            paint.PushMatrix();
+            paint.Translate(box.X, box.Y);
+            paint.DrawRectangle(0, 0, width, height, background);
         }
         if (cam is not null)
             DrawWorld(cam);
@@ -60,8 +63,8 @@ public sealed class SceneRenderer
         DrawGui();
         if (bars)
         {
-            Rlgl.PopMatrix();
-            Raylib.EndScissorMode();
+            paint.PopMatrix();
+            paint.EndScissorMode();
         }
     }
 
@@ -119,7 +122,7 @@ public sealed class SceneRenderer
             var a = i * MathF.Tau / 12f + t * 1.7f;
             var r = p.radius * pxPerUnit * (0.6f + 0.4f * MathF.Sin(t * 3f + i));
             var alpha = 0.5f + 0.5f * MathF.Sin(t * 5f + i * 1.3f);
-            Raylib.DrawCircleV(new Vector2(centre.X + MathF.Cos(a) * r, centre.Y + MathF.Sin(a) * r), 2.5f + 2f * alpha, ToColor(p.color.WithAlpha(p.color.A * alpha)));
+            paint.DrawCircleV(new Vector2(centre.X + MathF.Cos(a) * r, centre.Y + MathF.Sin(a) * r), 2.5f + 2f * alpha, ToColor(p.color.WithAlpha(p.color.A * alpha)));
         }
     }
 
@@ -176,7 +179,7 @@ public sealed class SceneRenderer
                     case Outline ol when o.GetComponent<EngineImage>() is { IsLive: true }:
                         var d = ol.effectDistance * scale;
                         var outer = new Rectangle(rect.X - d, rect.Y - d, rect.Width + 2 * d, rect.Height + 2 * d);
-                        Raylib.DrawRectangleRoundedLinesEx(outer, 0.35f, 12, MathF.Max(2f, d * 0.8f), ToColor(ol.effectColor));
+                        paint.DrawRectangleRoundedLinesEx(outer, 0.35f, 12, MathF.Max(2f, d * 0.8f), ToColor(ol.effectColor));
                         break;
                     case Text txt:
                         DrawText(txt, rect, scale);
@@ -219,10 +222,10 @@ public sealed class SceneRenderer
     /// <summary>A rectangle of one colour; a fully transparent one (a fade's square at rest, a panel
     /// faded out) is not drawn at all: it changes nothing on screen, and the software rasteriser of a
     /// machine without a graphics card would still shade every pixel of it, every frame.</summary>
-    private static void Fill(Rectangle r, Color c)
+    private void Fill(Rectangle r, Color c)
     {
         if (c.A != 0)
-            Raylib.DrawRectangleRec(r, c);
+            paint.DrawRectangleRec(r, c);
     }
 
     private void DrawSlider(Slider s, Rectangle rect)
@@ -231,7 +234,7 @@ public sealed class SceneRenderer
         if (bg is { } b)
             DrawTexture(b, rect, ToColor(s.backgroundColor), 0, false, false);
         else
-            Raylib.DrawRectangleRounded(rect, 0.5f, 8, ToColor(s.backgroundColor));
+            paint.DrawRectangleRounded(rect, 0.5f, 8, ToColor(s.backgroundColor));
         var k = Math.Clamp(s.Normalised, 0f, 1f);
         if (k <= 0)
             return;
@@ -240,11 +243,11 @@ public sealed class SceneRenderer
         {
             // The fill shows the left part of its picture, so the art is cut, not squashed.
             var src = new Rectangle(0, 0, f.Width * k, f.Height);
-            Raylib.DrawTexturePro(f, src, fillRect, Vector2.Zero, 0, ToColor(s.fillColor));
+            paint.DrawTexturePro(f, src, fillRect, Vector2.Zero, 0, ToColor(s.fillColor));
         }
         else
         {
-            Raylib.DrawRectangleRounded(fillRect, 0.5f, 8, ToColor(s.fillColor));
+            paint.DrawRectangleRounded(fillRect, 0.5f, 8, ToColor(s.fillColor));
         }
     }
 
@@ -252,16 +255,16 @@ public sealed class SceneRenderer
     {
         var side = rect.Height;
         var box = new Rectangle(rect.X, rect.Y, side, side);
-        Raylib.DrawRectangleRounded(box, 0.25f, 6, Palette.ToggleBox);
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 6, MathF.Max(2, 3 * scale), Palette.ToggleEdge);
+        paint.DrawRectangleRounded(box, 0.25f, 6, Palette.ToggleBox);
+        paint.DrawRectangleRoundedLinesEx(box, 0.25f, 6, MathF.Max(2, 3 * scale), Palette.ToggleEdge);
         if (!t.isOn)
             return;
         var a = new Vector2(box.X + side * 0.22f, box.Y + side * 0.52f);
         var m = new Vector2(box.X + side * 0.42f, box.Y + side * 0.74f);
         var e = new Vector2(box.X + side * 0.80f, box.Y + side * 0.26f);
         var thick = MathF.Max(3, side * 0.12f);
-        Raylib.DrawLineEx(a, m, thick, Palette.ToggleTick);
-        Raylib.DrawLineEx(m, e, thick, Palette.ToggleTick);
+        paint.DrawLineEx(a, m, thick, Palette.ToggleTick);
+        paint.DrawLineEx(m, e, thick, Palette.ToggleTick);
     }
 
     private void DrawText(Text txt, Rectangle rect, float scale)
@@ -291,8 +294,8 @@ public sealed class SceneRenderer
                 _ => rect.X,
             };
             // A soft shadow keeps light text readable over busy art.
-            Raylib.DrawTextEx(font, line, new Vector2(x + size * 0.05f, y + size * 0.06f), size, spacing, shadow);
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, spacing, colour);
+            paint.DrawTextEx(font, line, new Vector2(x + size * 0.05f, y + size * 0.06f), size, spacing, shadow);
+            paint.DrawTextEx(font, line, new Vector2(x, y), size, spacing, colour);
             y += lineHeight;
         }
     }
@@ -367,7 +370,7 @@ public sealed class SceneRenderer
                     window = r;
                     // The window holds the pointer until answered, so the game behind it goes dim,
                     // as under every other window of the game.
-                    Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Palette.GuiScreenDim);
+                    paint.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Palette.GuiScreenDim);
                     DrawGuiWindow(r, cmd.Text);
                     break;
                 case GuiCommandKind.Label:
@@ -376,9 +379,9 @@ public sealed class SceneRenderer
                     break;
                 case GuiCommandKind.Button:
                     var b = Inside(r, window);
-                    Raylib.DrawRectangleRounded(b with { Y = b.Y + 2 }, 0.4f, 6, Palette.GuiButtonShadow);
-                    Raylib.DrawRectangleRounded(b, 0.4f, 6, cmd.Hovered ? Palette.GuiButtonHovered : Palette.GuiButton);
-                    Raylib.DrawRectangleRoundedLinesEx(b, 0.4f, 6, 1.5f, Palette.GuiButtonEdge);
+                    paint.DrawRectangleRounded(b with { Y = b.Y + 2 }, 0.4f, 6, Palette.GuiButtonShadow);
+                    paint.DrawRectangleRounded(b, 0.4f, 6, cmd.Hovered ? Palette.GuiButtonHovered : Palette.GuiButton);
+                    paint.DrawRectangleRoundedLinesEx(b, 0.4f, 6, 1.5f, Palette.GuiButtonEdge);
                     GuiText(cmd.Text, b, 14, true, Palette.GuiLightInk, fonts.Bold);
                     break;
             }
@@ -388,16 +391,16 @@ public sealed class SceneRenderer
     /// <summary>The game's own panel: a wooden frame round parchment, the title on a green band.</summary>
     private void DrawGuiWindow(Rectangle r, string title)
     {
-        Raylib.DrawRectangleRounded(r with { X = r.X + 4, Y = r.Y + 6 }, 0.08f, 8, Palette.GuiWindowShadow);
-        Raylib.DrawRectangleRounded(r, 0.08f, 8, Palette.GuiWindowEdge);
+        paint.DrawRectangleRounded(r with { X = r.X + 4, Y = r.Y + 6 }, 0.08f, 8, Palette.GuiWindowShadow);
+        paint.DrawRectangleRounded(r, 0.08f, 8, Palette.GuiWindowEdge);
         var frame = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
-        Raylib.DrawRectangleRounded(frame, 0.07f, 8, Palette.GuiWindowFrame);
+        paint.DrawRectangleRounded(frame, 0.07f, 8, Palette.GuiWindowFrame);
         var paper = new Rectangle(r.X + 9, r.Y + 9, r.Width - 18, r.Height - 18);
-        Raylib.DrawRectangleRounded(paper, 0.05f, 8, Palette.GuiParchment);
-        Raylib.DrawRectangleRoundedLinesEx(paper, 0.05f, 8, 1.5f, Palette.GuiParchmentEdge);
+        paint.DrawRectangleRounded(paper, 0.05f, 8, Palette.GuiParchment);
+        paint.DrawRectangleRoundedLinesEx(paper, 0.05f, 8, 1.5f, Palette.GuiParchmentEdge);
         var band = new Rectangle(r.X + 14, r.Y - 6, r.Width - 28, Gui.TitleHeight + 8);
-        Raylib.DrawRectangleRounded(band, 0.3f, 6, Palette.GuiTitleBand);
-        Raylib.DrawRectangleRoundedLinesEx(band, 0.3f, 6, 1.5f, Palette.GuiWindowEdge);
+        paint.DrawRectangleRounded(band, 0.3f, 6, Palette.GuiTitleBand);
+        paint.DrawRectangleRoundedLinesEx(band, 0.3f, 6, 1.5f, Palette.GuiWindowEdge);
         GuiText(title, band, 15, true, Palette.GuiLightInk, fonts.Bold);
         // The open door of the quit button, in the middle of the parchment, when the scene has it.
         if (textures.Get(QuitPicture) is { } door)
@@ -430,7 +433,7 @@ public sealed class SceneRenderer
             w = Raylib.MeasureTextEx(font, text, size, 1).X;
         }
         var x = centre ? r.X + (r.Width - w) / 2f : r.X;
-        Raylib.DrawTextEx(font, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, colour);
+        paint.DrawTextEx(font, text, new Vector2(x, r.Y + (r.Height - size) / 2f), size, 1, colour);
     }
 
     // ---- Helpers ----
@@ -458,19 +461,19 @@ public sealed class SceneRenderer
         return new Rectangle(r.X + (r.Width - w) / 2f, r.Y + (r.Height - h) / 2f, w, h);
     }
 
-    private static void DrawTexture(Texture2D t, Rectangle dest, Color tint, float rotation, bool flipX, bool flipY)
+    private void DrawTexture(Texture2D t, Rectangle dest, Color tint, float rotation, bool flipX, bool flipY)
     {
         if (tint.A == 0)
             return;
         var src = new Rectangle(0, 0, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
         if (rotation == 0 || MathF.Abs(rotation % 360) < 0.01f)
         {
-            Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, tint);
+            paint.DrawTexturePro(t, src, dest, Vector2.Zero, 0, tint);
             return;
         }
         var centre = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
         var d = new Rectangle(centre.X, centre.Y, dest.Width, dest.Height);
-        Raylib.DrawTexturePro(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
+        paint.DrawTexturePro(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
     }
 
     private static Color ToColor(Colour c) =>

@@ -60,6 +60,17 @@ public sealed unsafe class TextureStore : IDisposable
         pixelScale = sceneScale = ScaleFor(pictureHeight);
     }
 
+    /// <summary>Counts every texture made or freed. A freed texture's GPU name can be handed to
+    /// the next one made, so a frame's drawing that looks the same as the last by names and sizes
+    /// is only the same picture while this count has not moved.</summary>
+    public int Changes { get; private set; }
+
+    private void Free(Texture2D t)
+    {
+        Raylib.UnloadTexture(t);
+        Changes++;
+    }
+
     /// <summary>The art's scale for a picture of this height: its pixels over the reference
     /// height's, with the height taken up to a whole <see cref="HeightStep"/>.</summary>
     public static float ScaleFor(int pictureHeight)
@@ -209,7 +220,7 @@ public sealed unsafe class TextureStore : IDisposable
             if (!IsReady(r) || !ready.TryRemove(r.AssetPath, out var img))
                 continue;
             if (staged.Remove(r.AssetPath, out var stale))
-                Raylib.UnloadTexture(stale.Texture);
+                Free(stale.Texture);
             staged[r.AssetPath] = (r, MakeTexture(img));
         }
         aheadScene = null;
@@ -236,7 +247,7 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var name in textures.Keys.ToList())
             if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height))
             {
-                Raylib.UnloadTexture(textures[name]);
+                Free(textures[name]);
                 textures.Remove(name);
             }
         foreach (var name in ready.Keys)
@@ -249,7 +260,7 @@ public sealed unsafe class TextureStore : IDisposable
             if (staged.Remove(r.AssetPath, out var s) && s.Request == r)
                 textures[r.AssetPath] = s.Texture;
             else if (s.Request is not null)
-                Raylib.UnloadTexture(s.Texture);
+                Free(s.Texture);
         DropStaged();
         now.RemoveAll(r => textures.ContainsKey(r.AssetPath));
         // What a background load prepared is not read a second time.
@@ -300,7 +311,7 @@ public sealed unsafe class TextureStore : IDisposable
             if (regrown.IsEmpty || !regrown.TryRemove(asset, out var larger))
                 return t;
             // The window grew: the larger picture replaces the one it had.
-            Raylib.UnloadTexture(t);
+            Free(t);
             textures.Remove(asset);
             ready[asset] = larger;
             return Upload(asset);
@@ -340,11 +351,11 @@ public sealed unsafe class TextureStore : IDisposable
     private void DropStaged()
     {
         foreach (var (_, t) in staged.Values)
-            Raylib.UnloadTexture(t);
+            Free(t);
         staged.Clear();
     }
 
-    private static Texture2D MakeTexture(RasterImage img)
+    private Texture2D MakeTexture(RasterImage img)
     {
         // A picture of one colour (the white square that fades and panels tint) looks the same
         // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
@@ -360,6 +371,7 @@ public sealed unsafe class TextureStore : IDisposable
         {
             var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
+            Changes++;
             // One picture serves a being both small (hidden) and large (found): drawn small, it
             // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
             // filter does not pull the picture's bottom row onto its top as a stray line.
@@ -391,7 +403,7 @@ public sealed unsafe class TextureStore : IDisposable
     public void Forget()
     {
         foreach (var t in textures.Values)
-            Raylib.UnloadTexture(t);
+            Free(t);
         textures.Clear();
         DropStaged();
         aheadScene = null;
@@ -402,7 +414,7 @@ public sealed unsafe class TextureStore : IDisposable
     public void Dispose()
     {
         foreach (var t in textures.Values)
-            Raylib.UnloadTexture(t);
+            Free(t);
         textures.Clear();
         DropStaged();
     }

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Encantados.Desktop.Tests.Window;
+
+/// <summary>A window test that reads the screen as the X server holds it (ImageMagick's import) and
+/// drives the pointer (xdotool); skipped, with the reason, without them or Xvfb.</summary>
+public sealed class ScreenCaptureFactAttribute : FactAttribute
+{
+    public ScreenCaptureFactAttribute()
+    {
+        if (GameProcess.XvfbRun is null)
+            Skip = "no Xvfb (install the xvfb package to run the window tests)";
+        else if (DragWindowTests.Xdotool is null)
+            Skip = "no xdotool (install the xdotool package to drive the window's pointer)";
+        else if (StillPictureWindowTests.Import is null)
+            Skip = "no import (install the imagemagick package to read the screen)";
+    }
+}
+
+/// <summary>While the player stands still the window keeps the picture it has rather than drawing
+/// the same one again; what the player sees must still follow every change, read here from the
+/// screen itself rather than from the game's own buffer.</summary>
+[Collection("window")]
+public sealed class StillPictureWindowTests : IDisposable
+{
+    public static readonly string? Import = new[] { "/usr/bin/import", "/usr/local/bin/import" }.FirstOrDefault(File.Exists);
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-still-" + Guid.NewGuid().ToString("N"));
+
+    public StillPictureWindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [ScreenCaptureFact]
+    public void AButtonHeldAfterStandingStillReachesTheScreenAndGoesAgain()
+    {
+        const int w = 1280, h = 720;
+        var data = Path.Combine(dir, "dados");
+        SavedGame.Write(data, "orla");
+        var home = SavedGame.WindowPoints("orla", w, h, "HUD/Casa")[0];
+        var button = SavedGame.WindowRect("orla", w, h, "HUD/Casa");
+        var still = Path.Combine(dir, "parado.png");
+        var pressed = Path.Combine(dir, "premido.png");
+        var left = Path.Combine(dir, "fora.png");
+        var x = DragWindowTests.Xdotool;
+        // The pointer rests in the middle of the shore, away from the interface, for long enough
+        // that the picture has stood unchanged through many frames; then the home button is held
+        // down (it darkens), and let go away from it, which takes no click.
+        var script = Path.Combine(dir, "play.sh");
+        File.WriteAllText(script, $$"""
+            set -e
+            dotnet "{{GameProcess.Executable}}" --scene orla --size {{w}}x{{h}} --data-dir "{{data}}" --quit-after 16 &
+            game=$!
+            win=$({{x}} search --sync --name "Encantados do Rio" | head -1)
+            {{x}} windowmove --sync "$win" 0 0 || true
+            {{x}} mousemove 640 400
+            sleep 6
+            {{Import}} -window root "{{still}}"
+            {{x}} mousemove {{home.X}} {{home.Y}}
+            sleep 0.5
+            {{x}} mousedown 1
+            sleep 1
+            {{Import}} -window root "{{pressed}}"
+            {{x}} mousemove 640 400
+            sleep 0.3
+            {{x}} mouseup 1
+            sleep 1
+            {{Import}} -window root "{{left}}"
+            wait $game
+            """);
+        var psi = new ProcessStartInfo(GameProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {w}x{h}x24", "bash", script })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
+        using (var p = Process.Start(psi)!)
+        {
+            var errors = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("the played window did not end");
+            }
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        }
+
+        // The standing picture is the shore, not a blank or half-drawn window.
+        Assert.True(GameProcess.Inspect(still).Colours > 500, "the screen does not show the shore after standing still");
+        var atRest = Pixels(still, button);
+        Assert.True(Differing(atRest, Pixels(pressed, button)) > atRest.Length / 4, "the home button held down did not reach the screen");
+        Assert.True(Differing(atRest, Pixels(left, button)) < atRest.Length / 50, "the screen kept the button held down after it was let go");
+    }
+
+    private static uint[] Pixels(string png, SKRectI r)
+    {
+        using var bmp = SKBitmap.Decode(png) ?? throw new InvalidDataException($"{png} is not a PNG");
+        var px = new uint[r.Width * r.Height];
+        for (var y = 0; y < r.Height; y++)
+            for (var x = 0; x < r.Width; x++)
+                px[y * r.Width + x] = (uint)bmp.GetPixel(r.Left + x, r.Top + y);
+        return px;
+    }
+
+    private static int Differing(uint[] a, uint[] b) => a.Where((p, i) => p != b[i]).Count();
+}
