@@ -34,10 +34,10 @@ public sealed unsafe class TextureStore : IDisposable
     private readonly ArtCache cache;
     private readonly Action<string> log;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, RasterImage> ready = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ReadyArt> ready = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ArtRequest> wanted = new(StringComparer.Ordinal);
 
-    private readonly ConcurrentDictionary<string, RasterImage> regrown = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ReadyArt> regrown = new(StringComparer.Ordinal);
     private readonly long cacheBound;
     private float pixelScale;
     private float sceneScale;
@@ -104,7 +104,7 @@ public sealed unsafe class TextureStore : IDisposable
         try
         {
             foreach (var (req, img) in cache.Prepare(reqs))
-                regrown[req.AssetPath] = img;
+                regrown[req.AssetPath] = ReadyArt.From(img);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -317,7 +317,7 @@ public sealed unsafe class TextureStore : IDisposable
         try
         {
             foreach (var (req, img) in cache.Prepare(reqs))
-                ready[req.AssetPath] = img;
+                ready[req.AssetPath] = ReadyArt.From(img);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -341,29 +341,41 @@ public sealed unsafe class TextureStore : IDisposable
         staged.Clear();
     }
 
-    private static Texture2D MakeTexture(RasterImage img)
+    private static Texture2D MakeTexture(ReadyArt art)
     {
-        // A picture of one colour (the white square that fades and panels tint) looks the same
-        // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
-        // which aspect-preserving images are fitted by.
-        if (OneColour(img) && SmallestOfShape(img.Width, img.Height) is var (w, h) && w * h < img.Width * img.Height)
+        var chain = art.Pixels;
+        fixed (byte* p = chain.Data)
         {
-            var pixels = new byte[w * h * 4];
-            for (var i = 0; i < pixels.Length; i += 4)
-                img.Rgba.AsSpan(0, 4).CopyTo(pixels.AsSpan(i));
-            img = new RasterImage(w, h, pixels);
-        }
-        fixed (byte* p = img.Rgba)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             // One picture serves a being both small (hidden) and large (found): drawn small, it
             // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
             // filter does not pull the picture's bottom row onto its top as a stray line.
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
+        }
+    }
+
+    /// <summary>A picture ready to upload, with its smaller levels made: prepared off the main
+    /// thread when it can be, so the upload is all that is left for the frame.</summary>
+    private sealed record ReadyArt(int Width, int Height, MipChain Pixels)
+    {
+        /// <param name="img">At the size asked for, which <see cref="Width"/> and <see cref="Height"/> keep.</param>
+        public static ReadyArt From(RasterImage img)
+        {
+            var pixels = img;
+            // A picture of one colour (the white square that fades and panels tint) looks the same
+            // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
+            // which aspect-preserving images are fitted by.
+            if (OneColour(img) && SmallestOfShape(img.Width, img.Height) is var (w, h) && w * h < img.Width * img.Height)
+            {
+                var small = new byte[w * h * 4];
+                for (var i = 0; i < small.Length; i += 4)
+                    img.Rgba.AsSpan(0, 4).CopyTo(small.AsSpan(i));
+                pixels = new RasterImage(w, h, small);
+            }
+            return new ReadyArt(img.Width, img.Height, MipChain.From(pixels));
         }
     }
 
