@@ -18,7 +18,9 @@ public static class FirstFrame
         var steps = new StringBuilder();
         foreach (var (step, at) in StartupMarks.Taken)
             steps.Append(CultureInfo.InvariantCulture, $"{(steps.Length == 0 ? "" : ",")}{{\"step\":\"{step}\",\"ms\":{at:0.0}}}");
+        // The managed heap's share of the memory at that moment, beside the native libraries' and the driver's.
+        var gc = GC.GetGCMemoryInfo();
         File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
-            $"{{\"mainToFirstFrameMs\":{ms:0.0},\"processToFirstFrameMs\":{sinceProcess:0.0},\"steps\":[{steps}]}}\n"));
+            $"{{\"mainToFirstFrameMs\":{ms:0.0},\"processToFirstFrameMs\":{sinceProcess:0.0},\"managedHeapMb\":{gc.HeapSizeBytes / 1048576.0:0.0},\"managedCommittedMb\":{gc.TotalCommittedBytes / 1048576.0:0.0},\"steps\":[{steps}]}}\n"));
     }
 }

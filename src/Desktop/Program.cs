@@ -82,14 +82,9 @@ var frameReport = options.Instrument.FramesFile;
 var instruments = new FrameInstruments(options.Instrument);
 
 // What the first frame needs and the window does not is started on other cores while the window
-// opens, which keeps the main thread to itself: compiling the game's code, the sounds, the fonts'
-// glyphs, and the game itself - the store, the engine, the first scene's file and the art it shows
-// at once. None of it makes a graphics call.
-_ = BackgroundWork.Run(() =>
-{
-    JitWarmup.Run(typeof(Runtime).Assembly, typeof(GameSetup).Assembly, typeof(Program).Assembly);
-    StartupMarks.Mark("code compiled");
-});
+// opens, which keeps the main thread to itself: the sounds, the fonts' glyphs, and the game itself -
+// the store, the engine, the first scene's file and the art it shows at once. None of it makes a
+// graphics call. The code itself needs no compiling: the build compiled it ahead.
 var bankTask = Task.Run(() =>
 {
     var b = LoadSounds(contentDir, log);

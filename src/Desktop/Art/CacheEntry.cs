@@ -30,9 +30,14 @@ internal static class CacheEntry
         Corrupt,
     }
 
-    public static ReadResult TryRead(string path, int width, int height, out RasterImage? image)
+    public static ReadResult TryRead(string path, int width, int height, out RasterImage? image) =>
+        TryRead(path, width, height, RasterTarget.Instance, out image);
+
+    /// <summary>Reads an entry into a buffer the target gives only once the file's size and header
+    /// match; a buffer whose pixels fail the checksum is handed back to it.</summary>
+    public static ReadResult TryRead<T>(string path, int width, int height, IPixelTarget<T> target, out T? image)
     {
-        image = null;
+        image = default;
         var payloadLength = (long)width * height * 4;
         FileStream stream;
         try
@@ -64,14 +69,28 @@ internal static class CacheEntry
                 return ReadResult.Corrupt;
             }
 
-            var rgba = new byte[payloadLength];
-            stream.ReadExactly(rgba);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[16..]) != Crc32C(rgba))
+            var buffer = target.Allocate(width, height);
+            var ok = false;
+            try
+            {
+                var rgba = target.Pixels(buffer);
+                stream.ReadExactly(rgba);
+                ok = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]) == Crc32C(rgba);
+            }
+            finally
+            {
+                if (!ok)
+                {
+                    target.Discard(buffer);
+                }
+            }
+
+            if (!ok)
             {
                 return ReadResult.Corrupt;
             }
 
-            image = new RasterImage(width, height, rgba);
+            image = buffer;
             return ReadResult.Hit;
         }
     }

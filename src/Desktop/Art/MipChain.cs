@@ -13,21 +13,30 @@ namespace Encantados.Desktop.Art;
 /// texture and cost the main thread 80 to 120 ms for a single picture, where averaging the pixels
 /// takes a millisecond or two. Colour is averaged weighted by alpha, so a clear pixel's colour
 /// (black, where Skia leaves it) does not darken the edges of the smaller levels.
+/// The buffer is native and freed as soon as the picture is uploaded (<see cref="Dispose"/>): the
+/// pixels of a scene's start live only until the driver holds its own copy, instead of until a
+/// full garbage collection, which at launch came after the first frame and made its memory peak.
+/// A chain nobody disposed is freed by its finaliser.
 /// </remarks>
-public sealed class MipChain
+public sealed unsafe class MipChain : IDisposable
 {
     public readonly int Width;
     public readonly int Height;
     public readonly int Levels;
-    /// <summary>Straight RGBA8, the largest level first.</summary>
-    public readonly byte[] Data;
+    private readonly int length;
+    private nint data;
+    private bool built;
 
-    private MipChain(int width, int height, int levels, byte[] data)
+    private MipChain(int width, int height)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Levels = levels;
-        Data = data;
+        Levels = LevelCount(width, height);
+        length = checked((int)ByteCount(width, height));
+        data = (nint)NativeMemory.Alloc((nuint)length);
+        GC.AddMemoryPressure(length);
     }
 
     /// <summary>How many levels a full chain of this size has.</summary>
@@ -42,23 +51,85 @@ public sealed class MipChain
         return total;
     }
 
-    /// <summary>The picture and every smaller level of it; the picture's own pixels are copied, not kept.</summary>
+    /// <summary>A chain whose largest level is to be filled (<see cref="Picture"/>) and the rest
+    /// then made by <see cref="BuildLevels"/>.</summary>
+    public static MipChain Allocate(int width, int height) => new(width, height);
+
+    /// <summary>A chain of a copy of this picture, every level made.</summary>
     public static MipChain From(RasterImage image)
     {
-        int w = image.Width, h = image.Height;
-        var levels = LevelCount(w, h);
-        var data = GC.AllocateUninitializedArray<byte>(checked((int)ByteCount(w, h)));
-        image.Rgba.CopyTo(data, 0);
+        var chain = new MipChain(image.Width, image.Height);
+        image.Rgba.CopyTo(chain.Picture);
+        chain.BuildLevels();
+        return chain;
+    }
+
+    /// <summary>A chain of this size all of one colour, every level made.</summary>
+    public static MipChain Filled(int width, int height, uint rgba)
+    {
+        var chain = new MipChain(width, height);
+        MemoryMarshal.Cast<byte, uint>(chain.All).Fill(rgba);
+        chain.built = true;
+        return chain;
+    }
+
+    /// <summary>The largest level: the picture itself.</summary>
+    public Span<byte> Picture => All[..(4 * Width * Height)];
+
+    /// <summary>Every level, the largest first.</summary>
+    public Span<byte> All
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(data == 0, this);
+            return new Span<byte>((void*)data, length);
+        }
+    }
+
+    /// <summary>Where the levels are, for the upload; valid until <see cref="Dispose"/>.</summary>
+    public void* Pointer
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(data == 0, this);
+            return (void*)data;
+        }
+    }
+
+    /// <summary>Makes every smaller level from the one above it; once.</summary>
+    public void BuildLevels()
+    {
+        if (built)
+            return;
+        var all = All;
+        int w = Width, h = Height;
         var at = 0;
-        for (var i = 1; i < levels; i++)
+        for (var i = 1; i < Levels; i++)
         {
             var size = 4 * w * h;
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            Halve(data.AsSpan(at, size), w, h, data.AsSpan(at + size, 4 * nw * nh), nw, nh);
+            Halve(all.Slice(at, size), w, h, all.Slice(at + size, 4 * nw * nh), nw, nh);
             at += size;
             (w, h) = (nw, nh);
         }
-        return new MipChain(image.Width, image.Height, levels, data);
+        built = true;
+    }
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    ~MipChain() => Free();
+
+    private void Free()
+    {
+        var p = Interlocked.Exchange(ref data, 0);
+        if (p == 0)
+            return;
+        NativeMemory.Free((void*)p);
+        GC.RemoveMemoryPressure(length);
     }
 
     /// <summary>Each pixel of the smaller level is the alpha-weighted mean of the (up to) four

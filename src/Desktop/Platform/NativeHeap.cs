@@ -8,10 +8,15 @@ namespace Encantados.Desktop.Platform;
 /// window soaks the resident memory after a tour of every place climbed 38 and 45 MB in steps with
 /// the default arenas, 18 and 20 MB with MALLOC_ARENA_MAX=2 set before launch, and 31 MB with this
 /// call, made once the runtime is up (some arenas may exist by then). The rest of the climb is not
-/// explained yet.</summary>
+/// explained yet.
+/// Blocks of a megabyte or more (pictures' pixels, the driver's copies of textures) are always
+/// mapped on their own, so freeing one gives its memory back at once: left to itself the C library
+/// raises that limit to the largest block freed so far, and a picture freed after its upload then
+/// stayed in the heap.</summary>
 public static partial class NativeHeap
 {
     private const int ArenaMax = -8;
+    private const int MmapThreshold = -3;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int parameter, int value);
@@ -24,6 +29,7 @@ public static partial class NativeHeap
         try
         {
             Mallopt(ArenaMax, 2);
+            Mallopt(MmapThreshold, 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -103,8 +103,8 @@ public sealed unsafe class TextureStore : IDisposable
     {
         try
         {
-            foreach (var (req, img) in cache.Prepare(reqs))
-                regrown[req.AssetPath] = ReadyArt.From(img);
+            foreach (var (req, img) in cache.Prepare(reqs, ChainTarget.Instance))
+                Put(regrown, req.AssetPath, ReadyArt.From(img));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -231,7 +231,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         this.scene = scene;
         sceneScale = pixelScale;
-        regrown.Clear();
+        Clear(regrown);
         var reqs = Requests(scene, sceneScale);
         foreach (var name in textures.Keys.ToList())
             if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height))
@@ -240,8 +240,8 @@ public sealed unsafe class TextureStore : IDisposable
                 textures.Remove(name);
             }
         foreach (var name in ready.Keys)
-            if (!reqs.ContainsKey(name))
-                ready.TryRemove(name, out _);
+            if (!reqs.ContainsKey(name) && ready.TryRemove(name, out var unused))
+                unused.Dispose();
         foreach (var (name, (req, _)) in reqs)
             wanted[name] = req;
         var now = reqs.Values.Where(v => v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
@@ -299,7 +299,7 @@ public sealed unsafe class TextureStore : IDisposable
             // The window grew: the larger picture replaces the one it had.
             Raylib.UnloadTexture(t);
             textures.Remove(asset);
-            ready[asset] = larger;
+            Put(ready, asset, larger);
             return Upload(asset);
         }
         if (!ready.ContainsKey(asset))
@@ -316,8 +316,8 @@ public sealed unsafe class TextureStore : IDisposable
             return;
         try
         {
-            foreach (var (req, img) in cache.Prepare(reqs))
-                ready[req.AssetPath] = ReadyArt.From(img);
+            foreach (var (req, img) in cache.Prepare(reqs, ChainTarget.Instance))
+                Put(ready, req.AssetPath, ReadyArt.From(img));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -341,48 +341,82 @@ public sealed unsafe class TextureStore : IDisposable
         staged.Clear();
     }
 
+    private static void Put(ConcurrentDictionary<string, ReadyArt> into, string asset, ReadyArt art)
+    {
+        ReadyArt? old = null;
+        into.AddOrUpdate(asset, art, (_, before) =>
+        {
+            old = before;
+            return art;
+        });
+        if (old is not null && !ReferenceEquals(old, art))
+            old.Dispose();
+    }
+
+    private static void Clear(ConcurrentDictionary<string, ReadyArt> from)
+    {
+        foreach (var name in from.Keys)
+            if (from.TryRemove(name, out var art))
+                art.Dispose();
+    }
+
+    /// <summary>Uploads the picture and every smaller level, and lets its pixels go: the driver holds its own copy.</summary>
     private static Texture2D MakeTexture(ReadyArt art)
     {
         var chain = art.Pixels;
-        fixed (byte* p = chain.Data)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            // One picture serves a being both small (hidden) and large (found): drawn small, it
-            // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
-            // filter does not pull the picture's bottom row onto its top as a stray line.
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+        var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        art.Dispose();
+        // One picture serves a being both small (hidden) and large (found): drawn small, it
+        // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
+        // filter does not pull the picture's bottom row onto its top as a stray line.
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     /// <summary>A picture ready to upload, with its smaller levels made: prepared off the main
     /// thread when it can be, so the upload is all that is left for the frame.</summary>
-    private sealed record ReadyArt(int Width, int Height, MipChain Pixels)
+    private sealed record ReadyArt(int Width, int Height, MipChain Pixels) : IDisposable
     {
-        /// <param name="img">At the size asked for, which <see cref="Width"/> and <see cref="Height"/> keep.</param>
-        public static ReadyArt From(RasterImage img)
+        /// <param name="chain">The picture at the size asked for, which <see cref="Width"/> and
+        /// <see cref="Height"/> keep, its smaller levels not made yet; taken over.</param>
+        public static ReadyArt From(MipChain chain)
         {
-            var pixels = img;
+            var px = MemoryMarshal.Cast<byte, uint>(chain.Picture);
             // A picture of one colour (the white square that fades and panels tint) looks the same
             // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
             // which aspect-preserving images are fitted by.
-            if (OneColour(img) && SmallestOfShape(img.Width, img.Height) is var (w, h) && w * h < img.Width * img.Height)
+            if (px.IndexOfAnyExcept(px[0]) < 0 && SmallestOfShape(chain.Width, chain.Height) is var (w, h) && w * h < chain.Width * chain.Height)
             {
-                var small = new byte[w * h * 4];
-                for (var i = 0; i < small.Length; i += 4)
-                    img.Rgba.AsSpan(0, 4).CopyTo(small.AsSpan(i));
-                pixels = new RasterImage(w, h, small);
+                var small = MipChain.Filled(w, h, px[0]);
+                chain.Dispose();
+                return new ReadyArt(chain.Width, chain.Height, small);
             }
-            return new ReadyArt(img.Width, img.Height, MipChain.From(pixels));
+            chain.BuildLevels();
+            return new ReadyArt(chain.Width, chain.Height, chain);
         }
+
+        public void Dispose() => Pixels.Dispose();
     }
 
-    private static bool OneColour(RasterImage img)
+    /// <summary>Cache hits are read into the chain's own buffer; a rendered picture is copied in.</summary>
+    private sealed class ChainTarget : IPixelTarget<MipChain>
     {
-        var px = MemoryMarshal.Cast<byte, uint>(img.Rgba);
-        return px.Length > 0 && px.IndexOfAnyExcept(px[0]) < 0;
+        public static readonly ChainTarget Instance = new();
+
+        public MipChain Allocate(int width, int height) => MipChain.Allocate(width, height);
+
+        public Span<byte> Pixels(MipChain buffer) => buffer.Picture;
+
+        public void Discard(MipChain buffer) => buffer.Dispose();
+
+        public MipChain From(RasterImage image)
+        {
+            var chain = MipChain.Allocate(image.Width, image.Height);
+            image.Rgba.CopyTo(chain.Picture);
+            return chain;
+        }
     }
 
     /// <summary>The smallest whole size of the same shape (1920x1080 gives 16x9), if it is small.</summary>
@@ -404,8 +438,8 @@ public sealed unsafe class TextureStore : IDisposable
         textures.Clear();
         DropStaged();
         aheadScene = null;
-        ready.Clear();
-        regrown.Clear();
+        Clear(ready);
+        Clear(regrown);
     }
 
     public void Dispose()

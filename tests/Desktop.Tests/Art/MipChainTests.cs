@@ -40,13 +40,13 @@ public sealed class MipChainTests
     {
         var image = Filled(width, height, (x, y) => (uint)(x * 7 + y * 13) | 0xFF000000);
 
-        var chain = MipChain.From(image);
+        using var chain = MipChain.From(image);
 
         Assert.Equal((width, height, levels), (chain.Width, chain.Height, chain.Levels));
         var layout = Layout(width, height, levels);
         Assert.Equal((1, 1), (layout[^1].Width, layout[^1].Height));
-        Assert.Equal(layout[^1].Offset + 4, chain.Data.Length);
-        Assert.True(chain.Data.AsSpan(0, image.Rgba.Length).SequenceEqual(image.Rgba));
+        Assert.Equal(layout[^1].Offset + 4, chain.All.Length);
+        Assert.True(chain.All[..image.Rgba.Length].SequenceEqual(image.Rgba));
     }
 
     [Fact]
@@ -56,12 +56,12 @@ public sealed class MipChainTests
         var orange = Rgba(240, 120, 20, 255);
         var image = Filled(8, 8, (x, _) => x % 2 == 0 ? orange : 0);
 
-        var chain = MipChain.From(image);
+        using var chain = MipChain.From(image);
 
         var (offset, w, h) = Layout(8, 8, chain.Levels)[1];
         for (var i = 0; i < w * h; i++)
         {
-            var p = BinaryPrimitives.ReadUInt32LittleEndian(chain.Data.AsSpan(offset + i * 4));
+            var p = BinaryPrimitives.ReadUInt32LittleEndian(chain.All[(offset + i * 4)..]);
             // Half covered, in the shape's own colour.
             Assert.Equal(Rgba(240, 120, 20, 128), p);
         }
@@ -72,12 +72,12 @@ public sealed class MipChainTests
     {
         var image = Filled(4, 2, (x, y) => Rgba((byte)(x * 60 + y * 10), (byte)(200 - x * 40), 0, 255));
 
-        var chain = MipChain.From(image);
+        using var chain = MipChain.From(image);
 
         var (offset, _, _) = Layout(4, 2, chain.Levels)[1];
         // Left: reds 0, 60, 10, 70 and greens 200, 160, 200, 160.
-        Assert.Equal(Rgba(35, 180, 0, 255), BinaryPrimitives.ReadUInt32LittleEndian(chain.Data.AsSpan(offset)));
+        Assert.Equal(Rgba(35, 180, 0, 255), BinaryPrimitives.ReadUInt32LittleEndian(chain.All[offset..]));
         // Right: reds 120, 180, 130, 190 and greens 120, 80, 120, 80.
-        Assert.Equal(Rgba(155, 100, 0, 255), BinaryPrimitives.ReadUInt32LittleEndian(chain.Data.AsSpan(offset + 4)));
+        Assert.Equal(Rgba(155, 100, 0, 255), BinaryPrimitives.ReadUInt32LittleEndian(chain.All[(offset + 4)..]));
     }
 }
