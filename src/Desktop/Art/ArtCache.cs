@@ -162,16 +162,16 @@ public sealed class ArtCache
             notes.Enqueue($"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
         }
 
-        RasterImage image;
+        T image;
         try
         {
-            image = SvgRasteriser.Rasterise(svgBytes, sourcePath, request.Width, request.Height, out var warning);
+            image = SvgRasteriser.Rasterise(svgBytes, sourcePath, request.Width, request.Height, target, out var warning);
             if (warning is not null)
             {
                 // Kept out of the cache so the complaint repeats each launch, and so the right
                 // picture appears by itself once the cause is fixed outside the SVG.
                 notes.Enqueue($"art: {request.AssetPath} {warning}");
-                return target.From(image);
+                return image;
             }
         }
         catch (Exception e) when (e is not OperationCanceledException)
@@ -183,14 +183,14 @@ public sealed class ArtCache
         try
         {
             Directory.CreateDirectory(_cacheDir);
-            CacheEntry.WriteAtomically(entryPath, image);
+            CacheEntry.WriteAtomically(entryPath, request.Width, request.Height, target.Pixels(image));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             notes.Enqueue($"art: cannot write cache {_cacheDir}: {OneLine(e.Message)}");
         }
 
-        return target.From(image);
+        return image;
     }
 
     /// <summary>
@@ -221,10 +221,12 @@ public sealed class ArtCache
                 missing.Add(request);
         }
         var rendered = 0;
-        // One at a time, so no more than one picture's pixels are alive at once.
+        // One at a time, so no more than one picture's pixels are alive at once; they are native
+        // and freed as soon as the entry is written, not left for the garbage collector.
         foreach (var request in missing)
         {
-            Prepare(new[] { request });
+            foreach (var chain in Prepare(new[] { request }, ChainTarget.Instance).Values)
+                chain.Dispose();
             rendered += LastRasterisedCount;
         }
         return rendered;

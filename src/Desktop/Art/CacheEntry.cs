@@ -96,13 +96,16 @@ internal static class CacheEntry
     }
 
     /// <summary>Writes to a private temp file in the same folder, flushes it to disk, then renames it into place.</summary>
-    public static void WriteAtomically(string path, RasterImage image)
+    public static void WriteAtomically(string path, RasterImage image) => WriteAtomically(path, image.Width, image.Height, image.Rgba);
+
+    /// <inheritdoc cref="WriteAtomically(string, RasterImage)"/>
+    public static void WriteAtomically(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
         Span<byte> header = stackalloc byte[HeaderSize];
         Magic.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], Crc32C(image.Rgba));
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], Crc32C(rgba));
 
         var temp = $"{path}.{Guid.NewGuid():N}{TempExtension}";
         try
@@ -110,7 +113,7 @@ internal static class CacheEntry
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(header);
-                stream.Write(image.Rgba);
+                stream.Write(rgba);
                 // Without this a power cut can publish the new name before its data reaches the disk.
                 stream.Flush(flushToDisk: true);
             }

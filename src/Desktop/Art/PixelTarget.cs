@@ -35,3 +35,23 @@ public sealed class RasterTarget : IPixelTarget<RasterImage>
 
     public RasterImage From(RasterImage image) => image;
 }
+
+/// <summary>Pixels as the largest level of a <see cref="MipChain"/>, native memory freed by its
+/// owner once used: cache hits and renders land in the buffer that is uploaded, with no copy.</summary>
+public sealed class ChainTarget : IPixelTarget<MipChain>
+{
+    public static readonly ChainTarget Instance = new();
+
+    public MipChain Allocate(int width, int height) => MipChain.Allocate(width, height);
+
+    public Span<byte> Pixels(MipChain buffer) => buffer.Picture;
+
+    public void Discard(MipChain buffer) => buffer.Dispose();
+
+    public MipChain From(RasterImage image)
+    {
+        var chain = MipChain.Allocate(image.Width, image.Height);
+        image.Rgba.CopyTo(chain.Picture);
+        return chain;
+    }
+}

@@ -400,25 +400,6 @@ public sealed unsafe class TextureStore : IDisposable
         public void Dispose() => Pixels.Dispose();
     }
 
-    /// <summary>Cache hits are read into the chain's own buffer; a rendered picture is copied in.</summary>
-    private sealed class ChainTarget : IPixelTarget<MipChain>
-    {
-        public static readonly ChainTarget Instance = new();
-
-        public MipChain Allocate(int width, int height) => MipChain.Allocate(width, height);
-
-        public Span<byte> Pixels(MipChain buffer) => buffer.Picture;
-
-        public void Discard(MipChain buffer) => buffer.Dispose();
-
-        public MipChain From(RasterImage image)
-        {
-            var chain = MipChain.Allocate(image.Width, image.Height);
-            image.Rgba.CopyTo(chain.Picture);
-            return chain;
-        }
-    }
-
     /// <summary>The smallest whole size of the same shape (1920x1080 gives 16x9), if it is small.</summary>
     private static (int Width, int Height)? SmallestOfShape(int width, int height)
     {
