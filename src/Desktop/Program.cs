@@ -44,6 +44,7 @@ catch (DirectoryNotFoundException e)
 }
 
 var catalog = new SceneCatalog(contentDir);
+StartupMarks.Mark("catalogue read");
 if (options.Check)
     return SceneCheck.Run(contentDir, catalog);
 if (options.RenderAudio is { } renderDir)
@@ -58,6 +59,7 @@ if (!catalog.Contains(scene))
 
 // Held open until the window has its own connection (see DisplayProbe).
 var probe = DisplayProbe.Open(out var noDisplay);
+StartupMarks.Mark("display found");
 if (probe is null)
 {
     Console.Error.WriteLine($"encantados: {noDisplay}");
@@ -133,10 +135,12 @@ var setupTask = Task.Run(() =>
     return (store, textures, platform, runtime);
 });
 
+StartupMarks.Mark("window opening");
 GameWindow.Open(options.Width, options.Height, frameReport is null ? 60 : 0);
 probe.Dispose();
 StartupMarks.Mark("window open");
-// The audio device is opened beside the main thread's first frame, once the window is up.
+// The audio device is opened beside the main thread's first frame, once the window is up; what the
+// game plays before it is open waits for it (see OpeningAudio).
 var audioTask = Task.Run(() =>
 {
     var a = new RaylibAudio(bankTask.GetAwaiter().GetResult(), log.Write);
@@ -167,9 +171,8 @@ var saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
 AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);
 
 bank = bankTask.GetAwaiter().GetResult();
-var audio = audioTask.GetAwaiter().GetResult();
+using var audio = new OpeningAudio(audioTask);
 runtime.Audio.Backend = audio;
-StartupMarks.Mark("audio joined");
 if (!runtime.StartScene(scene))
 {
     Console.Error.WriteLine($"encantados: scene '{scene}' cannot be started; see {Path.Combine(dataDir, "encantados.log")}");
@@ -232,7 +235,6 @@ if (instruments.Active)
 runtime.Shutdown();
 textures.Dispose();
 fonts.Dispose();
-audio.Dispose();
 Raylib.CloseWindow();
 return 0;
 

@@ -120,6 +120,13 @@ public sealed class FontSet : IDisposable
             };
             Raylib.UnloadImage(atlas);
             atlas = default;
+            // Each glyph's own bitmap is only for drawing text into images on the CPU, which the
+            // game never does; the window draws from the atlas. Emptied, unloading the font skips them.
+            for (var i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             return f;
         }
