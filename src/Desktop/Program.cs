@@ -171,7 +171,7 @@ var saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
 AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);
 
 bank = bankTask.GetAwaiter().GetResult();
-using var audio = new OpeningAudio(audioTask);
+using var audio = new OpeningAudio<RaylibAudio>(audioTask, a => a.Update());
 runtime.Audio.Backend = audio;
 if (!runtime.StartScene(scene))
 {

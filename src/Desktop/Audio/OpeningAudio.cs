@@ -6,16 +6,22 @@ namespace Encantados.Desktop.Audio;
 /// title's music starts as its scene is built) is kept in order and handed over once the device
 /// is open, so the first frame does not wait for the sound system: a track starts a frame or two
 /// late, as one still being synthesised does. Used on the main thread only.</summary>
-public sealed class OpeningAudio : IAudioBackend, IDisposable
+public sealed class OpeningAudio<T> : IAudioBackend, IDisposable where T : class, IAudioBackend, IDisposable
 {
-    private readonly Task<RaylibAudio> opening;
-    private readonly List<Action<RaylibAudio>> pending = new();
-    private RaylibAudio? device;
+    private readonly Task<T> opening;
+    private readonly Action<T> update;
+    private readonly List<Action<T>> pending = new();
+    private T? device;
 
-    public OpeningAudio(Task<RaylibAudio> opening) => this.opening = opening;
+    /// <param name="update">The device's once-a-frame work, from its first frame open.</param>
+    public OpeningAudio(Task<T> opening, Action<T> update)
+    {
+        this.opening = opening;
+        this.update = update;
+    }
 
     /// <summary>The device once open, with everything asked before then done on it first.</summary>
-    private RaylibAudio? Device
+    private T? Device
     {
         get
         {
@@ -62,13 +68,18 @@ public sealed class OpeningAudio : IAudioBackend, IDisposable
             pending.Add(x => x.MutedChanged(muted));
     }
 
-    /// <summary>Once a frame: see <see cref="RaylibAudio.Update"/>.</summary>
-    public void Update() => Device?.Update();
+    /// <summary>Once a frame.</summary>
+    public void Update()
+    {
+        if (Device is { } d)
+            update(d);
+    }
 
     /// <summary>Waits for the device if it is still opening, then closes it.</summary>
     public void Dispose()
     {
-        opening.Wait();
-        Device?.Dispose();
+        ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+        if (opening.IsCompletedSuccessfully)
+            Device?.Dispose();
     }
 }
