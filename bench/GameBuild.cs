@@ -37,7 +37,14 @@ public static class GameBuild
         output = stdout.Result + stderr;
         if (p.ExitCode != 0)
             return null;
-        var dir = Path.Combine(root, "bin", name, "release");
+        // A project built for a named platform (the game, compiled ahead) lands in "release_RID".
+        var projectBin = Path.Combine(root, "bin", name);
+        var dir = Directory.Exists(projectBin)
+            ? Directory.GetDirectories(projectBin, "release*")
+                .Where(d => File.Exists(Path.Combine(d, assembly + ".dll")))
+                .OrderByDescending(d => File.GetLastWriteTimeUtc(Path.Combine(d, assembly + ".dll")))
+                .FirstOrDefault() ?? Path.Combine(projectBin, "release")
+            : Path.Combine(projectBin, "release");
         var apphost = Path.Combine(dir, assembly);
         return File.Exists(apphost) ? apphost : Path.Combine(dir, assembly + ".dll");
     }

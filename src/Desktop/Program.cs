@@ -22,6 +22,8 @@ if (optionError is not null)
     Console.Error.WriteLine(Options.Usage);
     return 2;
 }
+if (options.Instrument.FirstFrameFile is not null)
+    StartupMarks.Start(launched);
 if (options.Help)
 {
     Console.WriteLine(Options.Usage);
@@ -42,6 +44,7 @@ catch (DirectoryNotFoundException e)
 }
 
 var catalog = new SceneCatalog(contentDir);
+StartupMarks.Mark("catalogue read");
 if (options.Check)
     return SceneCheck.Run(contentDir, catalog);
 if (options.RenderAudio is { } renderDir)
@@ -56,6 +59,7 @@ if (!catalog.Contains(scene))
 
 // Held open until the window has its own connection (see DisplayProbe).
 var probe = DisplayProbe.Open(out var noDisplay);
+StartupMarks.Mark("display found");
 if (probe is null)
 {
     Console.Error.WriteLine($"encantados: {noDisplay}");
@@ -80,54 +84,80 @@ var frameReport = options.Instrument.FramesFile;
 var instruments = new FrameInstruments(options.Instrument);
 
 // What the first frame needs and the window does not is started on other cores while the window
-// opens: compiling the game's code, the sounds, the first scene's file and the art it shows at once.
-_ = BackgroundWork.Run(() => JitWarmup.Run(typeof(Runtime).Assembly, typeof(GameSetup).Assembly, typeof(Program).Assembly));
-var bankTask = Task.Run(() => LoadSounds(contentDir, log));
-var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
-if (GameSetup.PrepareDirectStart(store, scene))
-    log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
-var bank = SoundBank.Empty;
-var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
-    Letterbox.Fit(options.Width, options.Height).Height);
-var platform = new DesktopPlatform(log.Write, options.Width, options.Height);
-var runtime = new Runtime(new RuntimeOptions
+// opens, which keeps the main thread to itself: the sounds, the fonts' glyphs, and the game itself -
+// the store, the engine, the first scene's file and the art it shows at once. None of it makes a
+// graphics call. The code itself needs no compiling: the build compiled it ahead.
+var bankTask = Task.Run(() =>
 {
-    ContentDir = contentDir,
-    Registry = GameSetup.Registry,
-    Store = store,
-    Platform = platform,
-    ClipLength = n => bank.Contains(n) ? bank.LengthSeconds(n) : 0f,
-    Input = options.Instrument.DragSweep ? new SweepInput() : new RaylibInput(),
-    Log = log,
-    ReadScenesInBackground = true,
-    ConfigureLoader = GameSetup.ConfigureLoader,
+    var b = LoadSounds(contentDir, log);
+    StartupMarks.Mark("sounds read");
+    return b;
 });
-var startArt = Task.Run(() =>
+var glyphsTask = Task.Run(() =>
 {
+    var g = FontSet.Prepare();
+    StartupMarks.Mark("glyphs rasterised");
+    return g;
+});
+var bank = SoundBank.Empty;
+var setupTask = Task.Run(() =>
+{
+    var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
+    if (GameSetup.PrepareDirectStart(store, scene))
+        log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
+    var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
+        Letterbox.Fit(options.Width, options.Height).Height);
+    var platform = new DesktopPlatform(log.Write, options.Width, options.Height);
+    var runtime = new Runtime(new RuntimeOptions
+    {
+        ContentDir = contentDir,
+        Registry = GameSetup.Registry,
+        Store = store,
+        Platform = platform,
+        ClipLength = n => bank.Contains(n) ? bank.LengthSeconds(n) : 0f,
+        Input = options.Instrument.DragSweep ? new SweepInput() : new RaylibInput(),
+        Log = log,
+        ReadScenesInBackground = true,
+        ConfigureLoader = GameSetup.ConfigureLoader,
+    });
+    StartupMarks.Mark("engine made");
     try
     {
-        textures.PrepareInBackground(runtime.Scenes.Read(scene));
+        var data = runtime.Scenes.Read(scene);
+        StartupMarks.Mark("scene read");
+        textures.PrepareInBackground(data);
+        StartupMarks.Mark("start art prepared");
     }
     catch (ContentException)
     {
         // StartScene below reports the fault.
     }
+    return (store, textures, platform, runtime);
 });
 
 // The loop keeps its own pace (FramePacer), so raylib's is off: a frame that shows nothing new
 // skips the buffer swap that raylib's waiting is tied to.
+StartupMarks.Mark("window opening");
 GameWindow.Open(options.Width, options.Height, 0);
 probe.Dispose();
+StartupMarks.Mark("window open");
+// The audio device is opened beside the main thread's first frame, once the window is up; what the
+// game plays before it is open waits for it (see OpeningAudio).
+var audioTask = Task.Run(() =>
+{
+    var a = new RaylibAudio(bankTask.GetAwaiter().GetResult(), log.Write);
+    StartupMarks.Mark("audio opened");
+    return a;
+});
+var fonts = new FontSet(glyphsTask.GetAwaiter().GetResult(), log.Write);
+StartupMarks.Mark("fonts uploaded");
+var (store, textures, platform, runtime) = setupTask.GetAwaiter().GetResult();
+StartupMarks.Mark("setup joined");
 
 // Full screen is one setting, the store's: the settings toggle switches it while the game runs,
 // and here it is applied at launch. A screenshot always keeps the asked-for window size.
 if (LaunchDisplay.StartsFullScreen(store, options))
     platform.DisplayMode = DisplayMode.FullScreen;
-var fonts = new FontSet(log.Write);
-bank = bankTask.Result;
-var audio = new RaylibAudio(bank, log.Write);
-runtime.Audio.Backend = audio;
-startArt.Wait();
 using var designer = new DesignerTools(runtime, textures, fonts, log, contentDir, options.Watch, options.Overlay);
 runtime.BeforeSceneBuilt = data =>
 {
@@ -143,12 +173,16 @@ var saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
 // The store is saved however the process is asked to end.
 AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);
 
+bank = bankTask.GetAwaiter().GetResult();
+using var audio = new OpeningAudio<RaylibAudio>(audioTask, a => a.Update());
+runtime.Audio.Backend = audio;
 if (!runtime.StartScene(scene))
 {
     Console.Error.WriteLine($"encantados: scene '{scene}' cannot be started; see {Path.Combine(dataDir, "encantados.log")}");
     Raylib.CloseWindow();
     return 1;
 }
+StartupMarks.Mark("scene built");
 
 // Measured frames are drawn as fast as they go; play is paced at 60 a second.
 var pacer = new FramePacer(frameReport is null ? 60 : 0);
@@ -199,14 +233,16 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
     }
+    // The launch ends with the first picture on screen, before the loop waits out its frame.
+    if (firstFrame)
+    {
+        StartupMarks.Mark("first frame drawn");
+        FirstFrame.Report(options, launched);
+    }
     pacer.EndFrame();
     if (instruments.Active && !firstFrame)
         instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-    if (firstFrame)
-    {
-        firstFrame = false;
-        FirstFrame.Report(options, launched);
-    }
+    firstFrame = false;
     if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && runtime.Time.RealNow >= q)
         break;
 }
@@ -216,7 +252,6 @@ if (instruments.Active)
 runtime.Shutdown();
 textures.Dispose();
 fonts.Dispose();
-audio.Dispose();
 Raylib.CloseWindow();
 return 0;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Encantados.Desktop.Art;
@@ -69,7 +69,12 @@ public sealed class ArtCache
     /// magenta/black checker of the requested size, which is not cached, so the real drawing shows
     /// as soon as it is fixed. Only cancellation and invalid sizes throw.
     /// </remarks>
-    public IReadOnlyDictionary<ArtRequest, RasterImage> Prepare(IReadOnlyCollection<ArtRequest> requests, CancellationToken ct = default)
+    public IReadOnlyDictionary<ArtRequest, RasterImage> Prepare(IReadOnlyCollection<ArtRequest> requests, CancellationToken ct = default) =>
+        Prepare(requests, RasterTarget.Instance, ct);
+
+    /// <summary>As <see cref="Prepare(IReadOnlyCollection{ArtRequest}, CancellationToken)"/>, with every
+    /// picture put where <paramref name="target"/> says: a cache hit is read straight into its buffer.</summary>
+    public IReadOnlyDictionary<ArtRequest, T> Prepare<T>(IReadOnlyCollection<ArtRequest> requests, IPixelTarget<T> target, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(requests);
         var distinct = requests.Distinct().ToArray();
@@ -85,7 +90,7 @@ public sealed class ArtCache
 
         SweepStaleTemps();
 
-        var results = new ConcurrentDictionary<ArtRequest, RasterImage>();
+        var results = new ConcurrentDictionary<ArtRequest, T>();
         var brokenFiles = new ConcurrentDictionary<string, string>();
         var notes = new ConcurrentQueue<string>();
         var rasterised = 0;
@@ -94,7 +99,7 @@ public sealed class ArtCache
         {
             Parallel.ForEach(distinct, options, request =>
             {
-                var image = PrepareOne(request, brokenFiles, notes, out var fromCache);
+                var image = PrepareOne(request, target, brokenFiles, notes, out var fromCache);
                 if (!fromCache)
                 {
                     Interlocked.Increment(ref rasterised);
@@ -118,10 +123,10 @@ public sealed class ArtCache
             }
         }
 
-        return new Dictionary<ArtRequest, RasterImage>(results);
+        return new Dictionary<ArtRequest, T>(results);
     }
 
-    private RasterImage PrepareOne(ArtRequest request, ConcurrentDictionary<string, string> brokenFiles, ConcurrentQueue<string> notes, out bool fromCache)
+    private T PrepareOne<T>(ArtRequest request, IPixelTarget<T> target, ConcurrentDictionary<string, string> brokenFiles, ConcurrentQueue<string> notes, out bool fromCache)
     {
         fromCache = false;
         var sourcePath = Path.Combine(_contentDir, request.AssetPath);
@@ -134,13 +139,13 @@ public sealed class ArtCache
         {
             var reason = e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : OneLine(e.Message);
             brokenFiles.TryAdd(request.AssetPath, $"art: missing {request.AssetPath} ({reason}); showing placeholder");
-            return Placeholder.Checker(request.Width, request.Height);
+            return target.From(Placeholder.Checker(request.Width, request.Height));
         }
 
         var entryPath = Path.Combine(_cacheDir, EntryName(svgBytes, request.Width, request.Height));
         try
         {
-            switch (CacheEntry.TryRead(entryPath, request.Width, request.Height, out var cached))
+            switch (CacheEntry.TryRead(entryPath, request.Width, request.Height, target, out var cached))
             {
                 case CacheEntry.ReadResult.Hit:
                     fromCache = true;
@@ -157,10 +162,10 @@ public sealed class ArtCache
             notes.Enqueue($"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
         }
 
-        RasterImage image;
+        T image;
         try
         {
-            image = SvgRasteriser.Rasterise(svgBytes, sourcePath, request.Width, request.Height, out var warning);
+            image = SvgRasteriser.Rasterise(svgBytes, sourcePath, request.Width, request.Height, target, out var warning);
             if (warning is not null)
             {
                 // Kept out of the cache so the complaint repeats each launch, and so the right
@@ -172,13 +177,13 @@ public sealed class ArtCache
         catch (Exception e) when (e is not OperationCanceledException)
         {
             brokenFiles.TryAdd(request.AssetPath, $"art: cannot render {request.AssetPath} ({e.GetType().Name}: {OneLine(e.Message)}); showing placeholder");
-            return Placeholder.Checker(request.Width, request.Height);
+            return target.From(Placeholder.Checker(request.Width, request.Height));
         }
 
         try
         {
             Directory.CreateDirectory(_cacheDir);
-            CacheEntry.WriteAtomically(entryPath, image);
+            CacheEntry.WriteAtomically(entryPath, request.Width, request.Height, target.Pixels(image));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -216,10 +221,12 @@ public sealed class ArtCache
                 missing.Add(request);
         }
         var rendered = 0;
-        // One at a time, so no more than one picture's pixels are alive at once.
+        // One at a time, so no more than one picture's pixels are alive at once; they are native
+        // and freed as soon as the entry is written, not left for the garbage collector.
         foreach (var request in missing)
         {
-            Prepare(new[] { request });
+            foreach (var chain in Prepare(new[] { request }, ChainTarget.Instance).Values)
+                chain.Dispose();
             rendered += LastRasterisedCount;
         }
         return rendered;
@@ -275,12 +282,15 @@ public sealed class ArtCache
         }
     }
 
+    /// <remarks>The key needs to tell pictures apart, not to resist forgery: the cache is the
+    /// player's own folder. A 128-bit XXH3 hash does that without loading a cryptography library,
+    /// which cost the process some 5 MB and its launch the library's start-up.</remarks>
     private static string EntryName(byte[] svgBytes, int width, int height)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes($"{KeyPrefix}{width}x{height}\n"));
-        hash.AppendData(svgBytes);
-        return $"{Convert.ToHexStringLower(hash.GetHashAndReset())}-{width}x{height}{CacheEntry.Extension}";
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes($"{KeyPrefix}{width}x{height}\n"));
+        hash.Append(svgBytes);
+        return $"{Convert.ToHexStringLower(hash.GetCurrentHash())}-{width}x{height}{CacheEntry.Extension}";
     }
 
     private void SweepStaleTemps()

@@ -30,9 +30,14 @@ internal static class CacheEntry
         Corrupt,
     }
 
-    public static ReadResult TryRead(string path, int width, int height, out RasterImage? image)
+    public static ReadResult TryRead(string path, int width, int height, out RasterImage? image) =>
+        TryRead(path, width, height, RasterTarget.Instance, out image);
+
+    /// <summary>Reads an entry into a buffer the target gives only once the file's size and header
+    /// match; a buffer whose pixels fail the checksum is handed back to it.</summary>
+    public static ReadResult TryRead<T>(string path, int width, int height, IPixelTarget<T> target, out T? image)
     {
-        image = null;
+        image = default;
         var payloadLength = (long)width * height * 4;
         FileStream stream;
         try
@@ -64,26 +69,43 @@ internal static class CacheEntry
                 return ReadResult.Corrupt;
             }
 
-            var rgba = new byte[payloadLength];
-            stream.ReadExactly(rgba);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[16..]) != Crc32C(rgba))
+            var buffer = target.Allocate(width, height);
+            var ok = false;
+            try
+            {
+                var rgba = target.Pixels(buffer);
+                stream.ReadExactly(rgba);
+                ok = BinaryPrimitives.ReadUInt32LittleEndian(header[16..]) == Crc32C(rgba);
+            }
+            finally
+            {
+                if (!ok)
+                {
+                    target.Discard(buffer);
+                }
+            }
+
+            if (!ok)
             {
                 return ReadResult.Corrupt;
             }
 
-            image = new RasterImage(width, height, rgba);
+            image = buffer;
             return ReadResult.Hit;
         }
     }
 
     /// <summary>Writes to a private temp file in the same folder, flushes it to disk, then renames it into place.</summary>
-    public static void WriteAtomically(string path, RasterImage image)
+    public static void WriteAtomically(string path, RasterImage image) => WriteAtomically(path, image.Width, image.Height, image.Rgba);
+
+    /// <inheritdoc cref="WriteAtomically(string, RasterImage)"/>
+    public static void WriteAtomically(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
         Span<byte> header = stackalloc byte[HeaderSize];
         Magic.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], Crc32C(image.Rgba));
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], height);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[16..], Crc32C(rgba));
 
         var temp = $"{path}.{Guid.NewGuid():N}{TempExtension}";
         try
@@ -91,7 +113,7 @@ internal static class CacheEntry
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(header);
-                stream.Write(image.Rgba);
+                stream.Write(rgba);
                 // Without this a power cut can publish the new name before its data reaches the disk.
                 stream.Flush(flushToDisk: true);
             }

@@ -10,7 +10,7 @@ namespace Encantados.Desktop.Art;
 /// Turns SVG bytes into straight RGBA pixels. Every call builds its own document, SKSvg and surface,
 /// so calls may run on many threads at once without sharing Skia state.
 /// </summary>
-internal static class SvgRasteriser
+internal static unsafe class SvgRasteriser
 {
     // The NoDependencies native build has no fontconfig, so unless fonts are loaded by hand
     // Skia knows none and SVG <text> silently draws nothing.
@@ -28,7 +28,11 @@ internal static class SvgRasteriser
     /// <param name="warning">Set when the picture rendered but is likely not what the artist drew.</param>
     /// <exception cref="InvalidDataException">The bytes are not an SVG that draws anything.</exception>
     /// <remarks>Any parser exception (XmlException and friends) is let through for the caller to report.</remarks>
-    public static RasterImage Rasterise(byte[] svgBytes, string sourcePath, int width, int height, out string? warning)
+    public static RasterImage Rasterise(byte[] svgBytes, string sourcePath, int width, int height, out string? warning) =>
+        Rasterise(svgBytes, sourcePath, width, height, RasterTarget.Instance, out warning);
+
+    /// <summary>As the other overload, with the pixels read back into a buffer of <paramref name="target"/>.</summary>
+    public static T Rasterise<T>(byte[] svgBytes, string sourcePath, int width, int height, IPixelTarget<T> target, out string? warning)
     {
         warning = null;
         SvgDocument? document;
@@ -99,21 +103,29 @@ internal static class SvgRasteriser
         canvas.DrawPicture(picture);
         canvas.Flush();
 
-        var rgba = new byte[width * height * 4];
-        var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        var buffer = target.Allocate(width, height);
+        var ok = false;
         try
         {
-            if (!surface.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), pin.AddrOfPinnedObject(), width * 4, 0, 0))
+            fixed (byte* pixels = target.Pixels(buffer))
             {
-                throw new InvalidOperationException("Skia could not read back the rendered pixels");
+                ok = surface.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (IntPtr)pixels, width * 4, 0, 0);
             }
         }
         finally
         {
-            pin.Free();
+            if (!ok)
+            {
+                target.Discard(buffer);
+            }
         }
 
-        return new RasterImage(width, height, rgba);
+        if (!ok)
+        {
+            throw new InvalidOperationException("Skia could not read back the rendered pixels");
+        }
+
+        return buffer;
     }
 
     private static bool HasAbsoluteSize(SvgUnit length) =>

@@ -42,20 +42,94 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
-    public FontSet(Action<string> log)
+    /// <summary>Finds the faces and rasterises their glyphs into atlas images: no graphics call, so it
+    /// runs on a worker while the window opens, and the window's thread only uploads the atlases.</summary>
+    public static Prepared Prepare()
     {
         var cps = Codepoints();
         var regular = Find(RegularCandidates, "sans");
-        var bold = Find(BoldCandidates, "sans:bold") ?? regular;
         if (regular is null)
+            return new Prepared(null, null);
+        var bold = Find(BoldCandidates, "sans:bold") ?? regular;
+        var r = Face.Rasterise(regular, cps);
+        return new Prepared(r, bold == regular ? r : Face.Rasterise(bold, cps));
+    }
+
+    /// <param name="prepared">From <see cref="Prepare"/>; consumed here, on the window's thread.</param>
+    public FontSet(Prepared prepared, Action<string> log)
+    {
+        if (prepared.Regular is not { } regular)
         {
             log("no TrueType font found (install fonts-dejavu-core); using the built-in font without accents");
             Regular = Bold = Raylib.GetFontDefault();
             IsBuiltIn = true;
             return;
         }
-        Regular = Load(regular, cps);
-        Bold = bold == regular ? Regular : Load(bold!, cps);
+        Regular = regular.Upload();
+        Bold = ReferenceEquals(prepared.Bold, regular) || prepared.Bold is null ? Regular : prepared.Bold.Upload();
+    }
+
+    /// <summary>The regular and bold faces ready to upload; none when the system has no font.</summary>
+    public sealed record Prepared(Face? Regular, Face? Bold);
+
+    /// <summary>One face's glyphs and their atlas image, in raylib's own memory: the font made from
+    /// them owns that memory and frees it when unloaded.</summary>
+    public sealed unsafe class Face
+    {
+        private readonly GlyphInfo* glyphs;
+        private readonly Rectangle* recs;
+        private readonly int count;
+        private Raylib_cs.Image atlas;
+
+        private Face(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image atlas)
+        {
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.count = count;
+            this.atlas = atlas;
+        }
+
+        // raylib's own padding for TrueType atlases, so the glyphs are laid out as its loader lays them.
+        private const int Padding = 4;
+
+        public static Face? Rasterise(string path, int[] cps)
+        {
+            var file = File.ReadAllBytes(path);
+            fixed (byte* data = file)
+            fixed (int* codepoints = cps)
+            {
+                var g = Raylib.LoadFontData(data, file.Length, BaseSize, codepoints, cps.Length, FontType.Default);
+                if (g is null)
+                    return null;
+                Rectangle* r = null;
+                var image = Raylib.GenImageFontAtlas(g, &r, cps.Length, BaseSize, Padding, 0);
+                return new Face(g, r, cps.Length, image);
+            }
+        }
+
+        public Font Upload()
+        {
+            var f = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = count,
+                GlyphPadding = Padding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            atlas = default;
+            // Each glyph's own bitmap is only for drawing text into images on the CPU, which the
+            // game never does; the window draws from the atlas. Emptied, unloading the font skips them.
+            for (var i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            return f;
+        }
     }
 
     public Font Regular { get; }
@@ -75,13 +149,6 @@ public sealed class FontSet : IDisposable
             sb.Append(ch < 128 ? ch : '?');
         }
         return sb.ToString();
-    }
-
-    private static Font Load(string path, int[] cps)
-    {
-        var f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        return f;
     }
 
     private static string? Find(string[] candidates, string pattern)

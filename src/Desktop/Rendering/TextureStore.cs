@@ -34,10 +34,10 @@ public sealed unsafe class TextureStore : IDisposable
     private readonly ArtCache cache;
     private readonly Action<string> log;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, RasterImage> ready = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ReadyArt> ready = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ArtRequest> wanted = new(StringComparer.Ordinal);
 
-    private readonly ConcurrentDictionary<string, RasterImage> regrown = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ReadyArt> regrown = new(StringComparer.Ordinal);
     private readonly long cacheBound;
     private float pixelScale;
     private float sceneScale;
@@ -114,8 +114,8 @@ public sealed unsafe class TextureStore : IDisposable
     {
         try
         {
-            foreach (var (req, img) in cache.Prepare(reqs))
-                regrown[req.AssetPath] = img;
+            foreach (var (req, img) in cache.Prepare(reqs, ChainTarget.Instance))
+                Put(regrown, req.AssetPath, ReadyArt.From(img));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -242,7 +242,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         this.scene = scene;
         sceneScale = pixelScale;
-        regrown.Clear();
+        Clear(regrown);
         var reqs = Requests(scene, sceneScale);
         foreach (var name in textures.Keys.ToList())
             if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height))
@@ -251,8 +251,8 @@ public sealed unsafe class TextureStore : IDisposable
                 textures.Remove(name);
             }
         foreach (var name in ready.Keys)
-            if (!reqs.ContainsKey(name))
-                ready.TryRemove(name, out _);
+            if (!reqs.ContainsKey(name) && ready.TryRemove(name, out var unused))
+                unused.Dispose();
         foreach (var (name, (req, _)) in reqs)
             wanted[name] = req;
         var now = reqs.Values.Where(v => v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
@@ -278,8 +278,7 @@ public sealed unsafe class TextureStore : IDisposable
     /// in a few milliseconds when it is first drawn. What the cache already holds is not read at all.
     /// Large buffers are reclaimed only by a full collection, so one is asked for (in the
     /// background) when pictures were rendered; without it the pass left tens of megabytes of dead
-    /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art, and the
-    /// C heap's free pages are given back.</summary>
+    /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art.</summary>
     private void EnsureCached(List<ArtRequest> reqs)
     {
         // First: this frees the pixels just uploaded for the start.
@@ -313,7 +312,7 @@ public sealed unsafe class TextureStore : IDisposable
             // The window grew: the larger picture replaces the one it had.
             Free(t);
             textures.Remove(asset);
-            ready[asset] = larger;
+            Put(ready, asset, larger);
             return Upload(asset);
         }
         if (!ready.ContainsKey(asset))
@@ -330,8 +329,8 @@ public sealed unsafe class TextureStore : IDisposable
             return;
         try
         {
-            foreach (var (req, img) in cache.Prepare(reqs))
-                ready[req.AssetPath] = img;
+            foreach (var (req, img) in cache.Prepare(reqs, ChainTarget.Instance))
+                Put(ready, req.AssetPath, ReadyArt.From(img));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -355,37 +354,64 @@ public sealed unsafe class TextureStore : IDisposable
         staged.Clear();
     }
 
-    private Texture2D MakeTexture(RasterImage img)
+    private static void Put(ConcurrentDictionary<string, ReadyArt> into, string asset, ReadyArt art)
     {
-        // A picture of one colour (the white square that fades and panels tint) looks the same
-        // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
-        // which aspect-preserving images are fitted by.
-        if (OneColour(img) && SmallestOfShape(img.Width, img.Height) is var (w, h) && w * h < img.Width * img.Height)
+        ReadyArt? old = null;
+        into.AddOrUpdate(asset, art, (_, before) =>
         {
-            var pixels = new byte[w * h * 4];
-            for (var i = 0; i < pixels.Length; i += 4)
-                img.Rgba.AsSpan(0, 4).CopyTo(pixels.AsSpan(i));
-            img = new RasterImage(w, h, pixels);
-        }
-        fixed (byte* p = img.Rgba)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Changes++;
-            // One picture serves a being both small (hidden) and large (found): drawn small, it
-            // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
-            // filter does not pull the picture's bottom row onto its top as a stray line.
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+            old = before;
+            return art;
+        });
+        if (old is not null && !ReferenceEquals(old, art))
+            old.Dispose();
     }
 
-    private static bool OneColour(RasterImage img)
+    private static void Clear(ConcurrentDictionary<string, ReadyArt> from)
     {
-        var px = MemoryMarshal.Cast<byte, uint>(img.Rgba);
-        return px.Length > 0 && px.IndexOfAnyExcept(px[0]) < 0;
+        foreach (var name in from.Keys)
+            if (from.TryRemove(name, out var art))
+                art.Dispose();
+    }
+
+    /// <summary>Uploads the picture and every smaller level, and lets its pixels go: the driver holds its own copy.</summary>
+    private Texture2D MakeTexture(ReadyArt art)
+    {
+        var chain = art.Pixels;
+        var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Changes++;
+        art.Dispose();
+        // One picture serves a being both small (hidden) and large (found): drawn small, it
+        // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
+        // filter does not pull the picture's bottom row onto its top as a stray line.
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>A picture ready to upload, with its smaller levels made: prepared off the main
+    /// thread when it can be, so the upload is all that is left for the frame.</summary>
+    private sealed record ReadyArt(int Width, int Height, MipChain Pixels) : IDisposable
+    {
+        /// <param name="chain">The picture at the size asked for, which <see cref="Width"/> and
+        /// <see cref="Height"/> keep, its smaller levels not made yet; taken over.</param>
+        public static ReadyArt From(MipChain chain)
+        {
+            var px = MemoryMarshal.Cast<byte, uint>(chain.Picture);
+            // A picture of one colour (the white square that fades and panels tint) looks the same
+            // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
+            // which aspect-preserving images are fitted by.
+            if (px.IndexOfAnyExcept(px[0]) < 0 && SmallestOfShape(chain.Width, chain.Height) is var (w, h) && w * h < chain.Width * chain.Height)
+            {
+                var small = MipChain.Filled(w, h, px[0]);
+                chain.Dispose();
+                return new ReadyArt(chain.Width, chain.Height, small);
+            }
+            chain.BuildLevels();
+            return new ReadyArt(chain.Width, chain.Height, chain);
+        }
+
+        public void Dispose() => Pixels.Dispose();
     }
 
     /// <summary>The smallest whole size of the same shape (1920x1080 gives 16x9), if it is small.</summary>
@@ -407,8 +433,8 @@ public sealed unsafe class TextureStore : IDisposable
         textures.Clear();
         DropStaged();
         aheadScene = null;
-        ready.Clear();
-        regrown.Clear();
+        Clear(ready);
+        Clear(regrown);
     }
 
     public void Dispose()

@@ -14,7 +14,7 @@ namespace Encantados.Engine.Content;
 /// <see cref="ContentException"/> naming the file, the object path and the field, so a scene
 /// never starts half-built.
 /// </summary>
-public sealed class SceneLoader
+public sealed partial class SceneLoader
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
@@ -681,11 +681,14 @@ public sealed class SceneLoader
         t.IsArray ? $"an array of {Describe(t.GetElementType()!)}" : t.Name;
 
     // A value written over several lines is shown on one: its line breaks and indentation are layout.
-    private static string Show(JsonElement v) => ContentException.OneLine(LayoutBreak.Replace(Head(v.GetRawText()), " "));
+    private static string Show(JsonElement v) => ContentException.OneLine(LayoutBreak().Replace(Head(v.GetRawText()), " "));
 
     private static string Head(string raw) => raw.Length > 400 ? raw[..400] : raw;
 
-    private static readonly System.Text.RegularExpressions.Regex LayoutBreak = new(@"\s*[\r\n]\s*", System.Text.RegularExpressions.RegexOptions.Compiled);
+    // Generated at build time: a compiled one was built with Reflection.Emit by the loader's static
+    // set-up, on the first scene read of every launch, though only a fault message needs it.
+    [System.Text.RegularExpressions.GeneratedRegex(@"\s*[\r\n]\s*")]
+    private static partial System.Text.RegularExpressions.Regex LayoutBreak();
 
     private static string Quote(string s) => "'" + ContentException.OneLine(s) + "'";
 
