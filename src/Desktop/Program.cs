@@ -81,7 +81,8 @@ var instruments = new FrameInstruments(options.Instrument);
 
 // What the first frame needs and the window does not is started on other cores while the window
 // opens: compiling the game's code, the sounds, the first scene's file and the art it shows at once.
-_ = BackgroundWork.Run(() => JitWarmup.Run(typeof(Runtime).Assembly, typeof(GameSetup).Assembly, typeof(Program).Assembly));
+_ = BackgroundWork.Run(() => JitWarmup.Run(new[] { typeof(Runtime).Assembly, typeof(GameSetup).Assembly, typeof(Program).Assembly },
+    new[] { typeof(Raylib).Assembly }));
 var bankTask = Task.Run(() => LoadSounds(contentDir, log));
 var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
 if (GameSetup.PrepareDirectStart(store, scene))
