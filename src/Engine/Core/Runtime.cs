@@ -110,12 +110,14 @@ public sealed class Runtime
 
     public bool QuitRequested => Services.QuitRequested;
 
-    /// <summary>Every component in scene order (survivors first), as the steps visit them.</summary>
+    /// <summary>Every component in scene order (survivors first), as the steps visit them: a copy of
+    /// its own, for tests and tools; the frame itself walks the kept lists.</summary>
     public IReadOnlyList<Component> AllComponents => FrameList().ToArray();
 
     /// <summary>The components of one kind (a class, a base class or an interface), live or not, in
     /// the order of <see cref="AllComponents"/>. The span is a snapshot: components added or
-    /// destroyed later show in the next call.</summary>
+    /// destroyed later show in the next call. It holds until the next frame begins, when the
+    /// arrays replaced meanwhile are used again.</summary>
     public ReadOnlySpan<T> ComponentsOfKind<T>() where T : class
     {
         var all = FrameList();
