@@ -95,7 +95,8 @@ public sealed class Report
         if (Allocation is { Fault: null } a)
             goals.Add(new($"no managed allocation in the real window's frames (all threads, {a.Scene}, pointer moving and view dragged, {AllocationSeconds:0} s)",
                 a.SteadyFrames > 0 && a.SteadyAllocatedBytes == 0,
-                $"{a.SteadyAllocatedBytes} B over {a.SteadyFrames} frames = {(a.SteadyFrames == 0 ? double.NaN : a.SteadyAllocatedBytes / (double)a.SteadyFrames):0.0##} B/frame"));
+                $"{a.SteadyAllocatedBytes} B over {a.SteadyFrames} frames = {(a.SteadyFrames == 0 ? double.NaN : a.SteadyAllocatedBytes / (double)a.SteadyFrames):0.0##} B/frame" +
+                $" ({a.SteadyMainThreadBytes} B of it on the main thread)"));
         else
             goals.Add(new("no managed allocation in the real window's frames", null, Allocation?.Fault ?? WindowFault ?? "not measured"));
         if (Tour is { Fault: null } t && t.Changes.Count > 0)
@@ -295,7 +296,7 @@ public sealed class Report
                 ["p99Ms"] = N(dr.P99Ms), ["maxMs"] = N(dr.MaxMs), ["fault"] = dr.Fault,
             } : null,
             ["idle"] = Idle is { } id ? new JsonObject { ["scene"] = id.Scene, ["minimalCores"] = Sp(id.Minimal.Cores), ["gameCores"] = Sp(id.Game.Cores) } : null,
-            ["allocation"] = Allocation is { } al ? new JsonObject { ["scene"] = al.Scene, ["frames"] = al.SteadyFrames, ["bytes"] = al.SteadyAllocatedBytes, ["fault"] = al.Fault } : null,
+            ["allocation"] = Allocation is { } al ? new JsonObject { ["scene"] = al.Scene, ["frames"] = al.SteadyFrames, ["bytes"] = al.SteadyAllocatedBytes, ["mainThreadBytes"] = al.SteadyMainThreadBytes, ["fault"] = al.Fault } : null,
             ["tour"] = Tour is { } tr ? new JsonObject
             {
                 ["roundMb"] = new JsonArray(tr.RoundMb.Select(m => N(m)).ToArray()),

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Encantados.Bench;
 
 public sealed record DrawnResult(string Scene, int Frames, double MedianMs, double P99Ms, double MaxMs, double PeakMb, string? Fault,
-    long SteadyFrames = 0, long SteadyAllocatedBytes = 0);
+    long SteadyFrames = 0, long SteadyAllocatedBytes = 0, long SteadyMainThreadBytes = 0);
 
 /// <summary>A figure taken over several runs: the median and the spread (least and greatest).</summary>
 public sealed record Spread(IReadOnlyList<double> Values)
@@ -170,7 +170,8 @@ public sealed class WindowBench
             return new DrawnResult(scene, 0, double.NaN, double.NaN, double.NaN, run.PeakMb, FirstFault(new[] { run }));
         return new DrawnResult(scene, f.GetProperty("frames").GetInt32(), f.GetProperty("medianMs").GetDouble(),
             f.GetProperty("p99Ms").GetDouble(), f.GetProperty("maxMs").GetDouble(), run.PeakMb, null,
-            f.GetProperty("steadyFrames").GetInt64(), f.GetProperty("steadyAllocatedBytes").GetInt64());
+            f.GetProperty("steadyFrames").GetInt64(), f.GetProperty("steadyAllocatedBytes").GetInt64(),
+            f.GetProperty("steadyMainThreadBytes").GetInt64());
     }
 
     private string DataDir()

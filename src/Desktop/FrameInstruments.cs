@@ -24,8 +24,9 @@ public sealed class FrameInstruments
     public const float ChangeWindowSeconds = 1f;
 
     private readonly Options.Instrumentation asked;
-    private readonly List<double> costs = new(8192);
+    private readonly FrameCosts? costs;
     private long allocatedAtSettle = -1;
+    private long mainThreadAtSettle;
     private int framesAtSettle;
     private int frames;
 
@@ -47,6 +48,8 @@ public sealed class FrameInstruments
     public FrameInstruments(Options.Instrumentation asked)
     {
         this.asked = asked;
+        if (asked.FramesFile is not null)
+            costs = new FrameCosts();
         var scenes = Locations.All.Select(l => l.Scene);
         stops = (asked.SoakTour ? scenes.Append(SceneNames.telaInicial) : scenes).ToList();
     }
@@ -104,11 +107,12 @@ public sealed class FrameInstruments
     /// <summary>After the frame, with what it cost (the first frame of the run is not given).</summary>
     public void AfterFrame(Runtime runtime, double costMs)
     {
-        costs.Add(costMs);
+        costs?.Add(costMs);
         frames++;
         if (allocatedAtSettle < 0 && runtime.Time.RealNow >= SettleSeconds && !BackgroundWork.Busy)
         {
             allocatedAtSettle = GC.GetTotalAllocatedBytes(precise: true);
+            mainThreadAtSettle = GC.GetAllocatedBytesForCurrentThread();
             framesAtSettle = frames;
         }
         if (changeEndsAt >= 0)
@@ -131,14 +135,16 @@ public sealed class FrameInstruments
     public void Write()
     {
         FinishChange();
+        // Both read before anything is written: the main thread's share tells a frame's own
+        // allocation from the other threads'.
         var allocated = allocatedAtSettle < 0 ? 0 : GC.GetTotalAllocatedBytes(precise: true) - allocatedAtSettle;
+        var onMainThread = allocatedAtSettle < 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - mainThreadAtSettle;
         var steady = allocatedAtSettle < 0 ? 0 : frames - framesAtSettle;
-        if (asked.FramesFile is { } file)
+        if (asked.FramesFile is { } file && costs is not null)
         {
-            var sorted = costs.Order().ToArray();
             File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
-                $"{{\"frames\":{sorted.Length},\"medianMs\":{At(sorted, 0.5):0.000},\"p99Ms\":{At(sorted, 0.99):0.000},\"maxMs\":{At(sorted, 1):0.000}," +
-                $"\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated}}}\n"));
+                $"{{\"frames\":{costs.Count},\"medianMs\":{costs.At(0.5):0.000},\"p99Ms\":{costs.At(0.99):0.000},\"maxMs\":{costs.At(1):0.000}," +
+                $"\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated},\"steadyMainThreadBytes\":{onMainThread}}}\n"));
         }
         if (asked.TourFile is { } tour)
         {
@@ -174,9 +180,6 @@ public sealed class FrameInstruments
         }
         lastRssMb = rss;
     }
-
-    private static double At(double[] sorted, double share) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     /// <summary>The process's resident memory now, from /proc (0 where there is none).</summary>
     private static double ResidentMb()

@@ -333,6 +333,13 @@ public sealed class SceneRenderer
     private static void Wrap(Font font, string text, float size, float spacing, float width, List<string> lines)
     {
         lines.Clear();
+        // One line that fits is its own line, as the words would join again: a label that changes in
+        // play (the play time, once a minute) is laid out without cutting it into words.
+        if (!text.Contains('\n') && Raylib.MeasureTextEx(font, text, size, spacing).X <= width)
+        {
+            lines.Add(text);
+            return;
+        }
         foreach (var paragraph in text.Split('\n'))
         {
             var current = "";

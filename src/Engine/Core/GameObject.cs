@@ -188,6 +188,15 @@ public sealed class GameObject
                 yield return d;
     }
 
+    /// <summary>This object and every descendant, parents before children, as <see cref="SelfAndDescendants"/>
+    /// gives them, into a list the caller keeps.</summary>
+    internal void CollectSelfAndDescendants(List<GameObject> into)
+    {
+        into.Add(this);
+        foreach (var child in children)
+            child.CollectSelfAndDescendants(into);
+    }
+
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);

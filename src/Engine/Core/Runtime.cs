@@ -41,19 +41,26 @@ public sealed class Runtime
     public const float AutosaveInterval = 3f;
 
     private readonly List<Component> components = new();
-    private Component[] frameList = Array.Empty<Component>();
+    private readonly Snapshot<Component> frameList = new();
     private bool listChanged = true;
     // Views of the frame list, rebuilt with it: the components of one kind, and those whose class
     // has a per-frame, after-frame or immediate-mode step at all. Each keeps the frame list's order.
     // The steps, the pointer, the camera rig and the renderer visit these every frame, so a scene
     // of hundreds of components does not test each of them several times a frame.
-    private readonly Dictionary<Type, Array> kindViews = new();
-    private Component[] updateList = Array.Empty<Component>();
-    private Component[] lateUpdateList = Array.Empty<Component>();
-    private Component[] guiList = Array.Empty<Component>();
+    // A kind's view is rebuilt on its first use after the frame list changed.
+    private readonly Dictionary<Type, KindView> kindViews = new();
+    private readonly List<KindView> kindViewList = new();
+    private int listGeneration;
+    private readonly Snapshot<Component> updateList = new();
+    private readonly Snapshot<Component> lateUpdateList = new();
+    private readonly Snapshot<Component> guiList = new();
     private bool startsPending;
     private readonly List<Component> startBatch = new();
-    private readonly List<GameObject> toDestroy = new();
+    private List<GameObject> toDestroy = new();
+    // The batch being destroyed and the objects under one of them: kept, since objects are
+    // destroyed during play (a panel closing, a found being's old look).
+    private List<GameObject> destroying = new();
+    private List<GameObject>? subtree = new();
     private readonly List<GameObject> survivors = new();
     private readonly PointerDispatcher pointer;
     private readonly bool rethrow;
@@ -103,24 +110,42 @@ public sealed class Runtime
 
     public bool QuitRequested => Services.QuitRequested;
 
-    /// <summary>Every component in scene order (survivors first), as the steps visit them.</summary>
-    public IReadOnlyList<Component> AllComponents => FrameList();
+    /// <summary>Every component in scene order (survivors first), as the steps visit them: a copy of
+    /// its own, for tests and tools; the frame itself walks the kept lists.</summary>
+    public IReadOnlyList<Component> AllComponents => FrameList().ToArray();
 
     /// <summary>The components of one kind (a class, a base class or an interface), live or not, in
     /// the order of <see cref="AllComponents"/>. The span is a snapshot: components added or
-    /// destroyed later show in the next call.</summary>
+    /// destroyed later show in the next call. It holds until the next frame begins, when the
+    /// arrays replaced meanwhile are used again.</summary>
     public ReadOnlySpan<T> ComponentsOfKind<T>() where T : class
     {
         var all = FrameList();
-        if (kindViews.TryGetValue(typeof(T), out var view))
-            return (T[])view;
-        var kind = new List<T>();
-        foreach (var c in all)
-            if (c is T t)
-                kind.Add(t);
-        var array = kind.ToArray();
-        kindViews[typeof(T)] = array;
-        return array;
+        if (!kindViews.TryGetValue(typeof(T), out var view))
+        {
+            view = new KindView<T>();
+            kindViews[typeof(T)] = view;
+            kindViewList.Add(view);
+        }
+        var kind = (KindView<T>)view;
+        if (kind.Generation != listGeneration)
+        {
+            kind.List.Rebuild(all, static c => c is T);
+            kind.Generation = listGeneration;
+        }
+        return kind.List.Items;
+    }
+
+    private abstract class KindView
+    {
+        public int Generation = -1;
+        public abstract void EndFrame();
+    }
+
+    private sealed class KindView<T> : KindView where T : class
+    {
+        public readonly Snapshot<T> List = new();
+        public override void EndFrame() => List.EndFrame();
     }
 
     public PointerDispatcher Pointer => pointer;
@@ -144,6 +169,7 @@ public sealed class Runtime
     /// </summary>
     public void Frame(float realSeconds, Action? draw = null)
     {
+        RecycleSnapshots();
         Time.Advance(realSeconds);
         Input.BeginFrame();
         pointer.Dispatch();
@@ -302,39 +328,43 @@ public sealed class Runtime
 
     // ---- Internals ----
 
-    private Component[] FrameList()
+    private ReadOnlySpan<Component> FrameList()
     {
         if (listChanged)
         {
-            frameList = components.ToArray();
+            frameList.Rebuild(components);
             listChanged = false;
-            kindViews.Clear();
-            updateList = WithStep(frameList, StepKind.Update);
-            lateUpdateList = WithStep(frameList, StepKind.LateUpdate);
-            guiList = WithStep(frameList, StepKind.Gui);
+            listGeneration++;
+            var all = frameList.Items;
+            updateList.Rebuild(all, static c => c is IUpdateStep);
+            lateUpdateList.Rebuild(all, static c => c is ILateUpdateStep);
+            guiList.Rebuild(all, static c => c is IGuiStep);
         }
-        return frameList;
+        return frameList.Items;
     }
 
     /// <summary>The components whose class has this step, in frame order; only they can do anything in it.</summary>
-    private Component[] Stepping(StepKind step)
+    private ReadOnlySpan<Component> Stepping(StepKind step)
     {
         FrameList();
         return step switch
         {
-            StepKind.Update => updateList,
-            StepKind.LateUpdate => lateUpdateList,
-            _ => guiList,
+            StepKind.Update => updateList.Items,
+            StepKind.LateUpdate => lateUpdateList.Items,
+            _ => guiList.Items,
         };
     }
 
-    private static Component[] WithStep(Component[] all, StepKind step)
+    /// <summary>At the start of a frame nothing walks a list replaced before it: those arrays are
+    /// written again by the next rebuilds.</summary>
+    private void RecycleSnapshots()
     {
-        var with = new List<Component>();
-        foreach (var c in all)
-            if (step switch { StepKind.Update => c is IUpdateStep, StepKind.LateUpdate => c is ILateUpdateStep, _ => c is IGuiStep })
-                with.Add(c);
-        return with.ToArray();
+        frameList.EndFrame();
+        updateList.EndFrame();
+        lateUpdateList.EndFrame();
+        guiList.EndFrame();
+        foreach (var view in kindViewList)
+            view.EndFrame();
     }
 
     private void Register(Component c)
@@ -401,10 +431,12 @@ public sealed class Runtime
     {
         if (toDestroy.Count > 0)
         {
-            var batch = toDestroy.ToArray();
-            toDestroy.Clear();
-            foreach (var o in batch)
+            // Swapped, not copied: what the destroyed objects ask to destroy in turn waits for the
+            // next frame's end, in the other list.
+            (toDestroy, destroying) = (destroying, toDestroy);
+            foreach (var o in destroying)
                 DestroyNow(o);
+            destroying.Clear();
             components.RemoveAll(c => c.IsDestroyed);
             listChanged = true;
         }
@@ -422,7 +454,11 @@ public sealed class Runtime
     {
         if (o.IsDestroyed)
             return;
-        foreach (var d in o.SelfAndDescendants().ToList())
+        // Taken while in use: a component's last step that destroys at once gets a list of its own.
+        var objects = subtree ?? new List<GameObject>();
+        subtree = null;
+        o.CollectSelfAndDescendants(objects);
+        foreach (var d in objects)
         {
             foreach (var c in d.components)
             {
@@ -437,6 +473,8 @@ public sealed class Runtime
             d.IsDestroyed = true;
             Routines.StopAllOf(d);
         }
+        objects.Clear();
+        subtree = objects;
         if (o.Parent is null)
         {
             CurrentScene?.RemoveRoot(o);

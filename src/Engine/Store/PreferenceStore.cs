@@ -38,7 +38,12 @@ public sealed class PreferenceStore
     // The split of the empty string for keys that hold no string, one array per key as for the others.
     private readonly Dictionary<string, string[]> splits = new(StringComparer.Ordinal);
 
-    public PreferenceStore(string? filePath = null) => FilePath = filePath;
+    public PreferenceStore(string? filePath = null)
+    {
+        FilePath = filePath;
+        if (filePath is not null)
+            PrepareFileText();
+    }
 
     /// <summary>Where the store is saved; null keeps it in memory only.</summary>
     public string? FilePath { get; }
@@ -196,11 +201,32 @@ public sealed class PreferenceStore
     private byte[]? fileName;
     private bool folderMade;
 
+    // Sorting through a comparer object makes a delegate of it on every sort; a key first written
+    // in play (a being found) sorts the keys at the next save.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private static readonly JsonWriterOptions TextOptions = new()
     {
         Indented = true,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
+
+    /// <summary>Writes numbers of every shape a value can take (negative, with an exponent either
+    /// way) once, into nothing kept: the writer makes its buffers, and the runtime the UTF-8 copies
+    /// of the signs and symbols of numbers, on first use, and the first save to meet one of them
+    /// (after the play time first became a float, in the middle of a location) allocated there.</summary>
+    private void PrepareFileText()
+    {
+        textWriter = new Utf8JsonWriter(fileText, TextOptions);
+        textWriter.WriteStartObject();
+        textWriter.WriteString("type", "float");
+        textWriter.WriteNumber("a", -1.5e-12f);
+        textWriter.WriteNumber("b", 3.4e38f);
+        textWriter.WriteNumber("c", -1);
+        textWriter.WriteEndObject();
+        textWriter.Flush();
+        fileText.ResetWrittenCount();
+    }
 
     /// <summary>The same text as <see cref="ToJson"/>, into <see cref="fileText"/>.</summary>
     private void WriteFileText()
@@ -212,7 +238,7 @@ public sealed class PreferenceStore
             sortedKeys.Clear();
             foreach (var key in values.Keys)
                 sortedKeys.Add(key);
-            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeys.Sort(OrdinalOrder);
         }
         fileText.ResetWrittenCount();
         if (textWriter is null)

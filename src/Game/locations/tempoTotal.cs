@@ -8,8 +8,6 @@ namespace Encantados.Game.locations;
 /// <summary>Shows the play time as hours and minutes, wherever a scene puts the label.</summary>
 public sealed class tempoTotal : Component, IUpdateStep
 {
-    public const string Format = "{0:00}h{1:00}min";
-
     public Text? tempoFormatado;
     public float tempoEmSegundos;
     public int horas;
@@ -43,5 +41,7 @@ public sealed class tempoTotal : Component, IUpdateStep
         }
     }
 
-    public static string Formatted(int hours, int minutes) => string.Format(CultureInfo.InvariantCulture, Format, hours, minutes);
+    /// <summary>Only the text itself is made: the label changes once a minute in play, and formatting
+    /// through a format string boxed both numbers as well.</summary>
+    public static string Formatted(int hours, int minutes) => string.Create(CultureInfo.InvariantCulture, $"{hours:00}h{minutes:00}min");
 }

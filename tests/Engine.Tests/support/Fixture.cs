@@ -29,6 +29,7 @@ public sealed class Fixture : IDisposable
         r.Register(typeof(Fields));
         r.Register(typeof(EarlyRecorder));
         r.Register(typeof(Bare));
+        r.Register(typeof(Tests.Core.Adder));
         r.Register(typeof(Thrower));
         return r;
     }
