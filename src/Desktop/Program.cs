@@ -100,6 +100,7 @@ var runtime = new Runtime(new RuntimeOptions
     Input = options.Instrument.DragSweep ? new SweepInput() : new RaylibInput(),
     Log = log,
     ReadScenesInBackground = true,
+    SaveInBackground = true,
     ConfigureLoader = GameSetup.ConfigureLoader,
 });
 var startArt = Task.Run(() =>
