@@ -34,10 +34,10 @@ public sealed unsafe class TextureStore : IDisposable
     private readonly ArtCache cache;
     private readonly Action<string> log;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, RasterImage> ready = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, MipmappedImage> ready = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ArtRequest> wanted = new(StringComparer.Ordinal);
 
-    private readonly ConcurrentDictionary<string, RasterImage> regrown = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, MipmappedImage> regrown = new(StringComparer.Ordinal);
     private readonly long cacheBound;
     private float pixelScale;
     private float sceneScale;
@@ -104,7 +104,7 @@ public sealed unsafe class TextureStore : IDisposable
         try
         {
             foreach (var (req, img) in cache.Prepare(reqs))
-                regrown[req.AssetPath] = img;
+                regrown[req.AssetPath] = MipmappedImage.From(img);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -326,7 +326,7 @@ public sealed unsafe class TextureStore : IDisposable
         try
         {
             foreach (var (req, img) in cache.Prepare(reqs))
-                ready[req.AssetPath] = img;
+                ready[req.AssetPath] = MipmappedImage.From(img);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -350,35 +350,34 @@ public sealed unsafe class TextureStore : IDisposable
         staged.Clear();
     }
 
-    private static Texture2D MakeTexture(RasterImage img)
+    private static Texture2D MakeTexture(MipmappedImage img)
     {
         // A picture of one colour (the white square that fades and panels tint) looks the same
         // stretched from a few pixels as from a full screen of them; the texture keeps the shape,
         // which aspect-preserving images are fitted by.
-        if (OneColour(img) && SmallestOfShape(img.Width, img.Height) is var (w, h) && w * h < img.Width * img.Height)
+        if (OneColour(img.Top) && SmallestOfShape(img.Width, img.Height) is var (w, h) && w * h < img.Width * img.Height)
         {
             var pixels = new byte[w * h * 4];
             for (var i = 0; i < pixels.Length; i += 4)
-                img.Rgba.AsSpan(0, 4).CopyTo(pixels.AsSpan(i));
-            img = new RasterImage(w, h, pixels);
+                img.Pixels.AsSpan(0, 4).CopyTo(pixels.AsSpan(i));
+            img = MipmappedImage.From(new RasterImage(w, h, pixels));
         }
-        fixed (byte* p = img.Rgba)
+        // One picture serves a being both small (hidden) and large (found): drawn small, it needs
+        // the smaller levels or its outline breaks into jagged pixels. They come made with it.
+        // Clamped, so the filter does not pull the picture's bottom row onto its top as a stray line.
+        fixed (byte* p = img.Pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = img.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
-            // One picture serves a being both small (hidden) and large (found): drawn small, it
-            // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
-            // filter does not pull the picture's bottom row onto its top as a stray line.
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
     }
 
-    private static bool OneColour(RasterImage img)
+    private static bool OneColour(ReadOnlySpan<byte> rgba)
     {
-        var px = MemoryMarshal.Cast<byte, uint>(img.Rgba);
+        var px = MemoryMarshal.Cast<byte, uint>(rgba);
         return px.Length > 0 && px.IndexOfAnyExcept(px[0]) < 0;
     }
 
