@@ -144,6 +144,14 @@ public sealed class SceneManager
         return null;
     }
 
+    // Apart from TakeChange, which runs every frame: a closure over its scene name there was made
+    // on every call, change or not.
+    private void StartFirstRead(string name)
+    {
+        firstReadName = name;
+        firstRead = System.Threading.Tasks.Task.Run(() => Read(name));
+    }
+
     private bool IsRead(string name)
     {
         lock (cacheGate)
@@ -182,11 +190,8 @@ public sealed class SceneManager
                     // milliseconds or more: the window reads it on a worker while the scene in
                     // play (a fade at black) goes on, and switches on a frame after.
                     if (firstRead is null || firstReadName != now)
-                    {
-                        firstReadName = now;
-                        firstRead = System.Threading.Tasks.Task.Run(() => Read(now));
-                    }
-                    if (!firstRead.IsCompleted)
+                        StartFirstRead(now);
+                    if (!firstRead!.IsCompleted)
                         return null;
                     var read = firstRead;
                     firstRead = null;
