@@ -118,6 +118,7 @@ var setupTask = Task.Run(() =>
         Input = options.Instrument.DragSweep ? new SweepInput() : new RaylibInput(),
         Log = log,
         ReadScenesInBackground = true,
+        SaveInBackground = true,
         ConfigureLoader = GameSetup.ConfigureLoader,
     });
     StartupMarks.Mark("engine made");

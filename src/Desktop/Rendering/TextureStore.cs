@@ -161,8 +161,8 @@ public sealed unsafe class TextureStore : IDisposable
                 {
                     w = h = (int)MathF.Ceiling(512 * pixels);
                 }
-                w = Math.Clamp(w, 8, MaxSide);
-                h = Math.Clamp(h, 8, MaxSide);
+                w = OffPowerOfTwo(Math.Clamp(w, 8, MaxSide));
+                h = OffPowerOfTwo(Math.Clamp(h, 8, MaxSide));
                 var assets = f.Value as string[] ?? new[] { (string)f.Value! };
                 foreach (var a in assets)
                 {
@@ -179,6 +179,15 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var child in o.Children)
             Walk(child, shown, scale, pixels, result);
     }
+
+    /// <summary>A texture side that is not a power of two: the side itself, or one pixel more (less
+    /// at the largest side). A software renderer (Mesa's, under a virtual screen) builds and compiles
+    /// a separate sampler for a mipmapped texture with a power-of-two side the first time it makes
+    /// or draws one, some 100 ms on the main thread; with every picture's sides off the powers of two
+    /// the samplers the first scene compiles serve every later one. One pixel is not seen: pictures
+    /// are drawn stretched to their place.</summary>
+    public static int OffPowerOfTwo(int side) =>
+        !BitOperations.IsPow2(side) ? side : side >= MaxSide ? side - 1 : side + 1;
 
     /// <summary>Rasterises on a worker thread, ahead of a scene's activation, the art it shows at the
     /// start; the rest is seen to once the scene is on (see <see cref="BeginScene"/>), so the
@@ -317,7 +326,7 @@ public sealed unsafe class TextureStore : IDisposable
         }
         if (!ready.ContainsKey(asset))
         {
-            var req = wanted.TryGetValue(asset, out var w) ? w : new ArtRequest(asset, 512, 512);
+            var req = wanted.TryGetValue(asset, out var w) ? w : new ArtRequest(asset, OffPowerOfTwo(512), OffPowerOfTwo(512));
             Rasterise(new[] { req });
         }
         return Upload(asset);
@@ -414,14 +423,18 @@ public sealed unsafe class TextureStore : IDisposable
         public void Dispose() => Pixels.Dispose();
     }
 
-    /// <summary>The smallest whole size of the same shape (1920x1080 gives 16x9), if it is small.</summary>
-    private static (int Width, int Height)? SmallestOfShape(int width, int height)
+    /// <summary>The smallest whole size of the same shape (1920x1080 gives 16x9), if it is small,
+    /// three times over where a side would be a power of two (48x27; see <see cref="OffPowerOfTwo"/>):
+    /// three times a whole number never is one.</summary>
+    public static (int Width, int Height)? SmallestOfShape(int width, int height)
     {
         int a = width, b = height;
         while (b != 0)
             (a, b) = (b, a % b);
         var (w, h) = (width / a, height / a);
-        return w * h <= 64 * 64 ? (w, h) : null;
+        if (w * h > 64 * 64)
+            return null;
+        return BitOperations.IsPow2(w) || BitOperations.IsPow2(h) ? (w * 3, h * 3) : (w, h);
     }
 
     /// <summary>Drops every texture and prepared picture, so the next scene reads its art afresh

@@ -25,6 +25,9 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
     /// <summary>Read background loads on a worker thread (the window) or at once (tests).</summary>
     public bool ReadScenesInBackground { get; init; }
+    /// <summary>Write the store's file on the store's own thread at scene changes and on the timer
+    /// (the window), so a slow disk never stalls a frame; or at once (tests).</summary>
+    public bool SaveInBackground { get; init; }
     /// <summary>Let a fault inside a component escape (tests), instead of logging it and going on.</summary>
     public bool RethrowComponentErrors { get; init; }
     /// <summary>Checks the game adds to every scene file it reads.</summary>
@@ -64,6 +67,7 @@ public sealed class Runtime
     private readonly List<GameObject> survivors = new();
     private readonly PointerDispatcher pointer;
     private readonly bool rethrow;
+    private readonly bool saveInBackground;
     private long nextOrder;
     private float lastSave;
 
@@ -84,6 +88,9 @@ public sealed class Runtime
         o.ConfigureLoader?.Invoke(loader);
         Scenes = new SceneManager(this, new SceneCatalog(o.ContentDir), loader, o.ReadScenesInBackground);
         rethrow = o.RethrowComponentErrors;
+        saveInBackground = o.SaveInBackground;
+        if (saveInBackground)
+            Store.BackgroundSaveFailed = (why, fault) => Log.Write($"preference file could not be saved ({why}): {LogText.Value(fault)}");
         Routines.Guard = GuardRoutine;
         pointer = new PointerDispatcher(this, rethrow);
     }
@@ -540,6 +547,12 @@ public sealed class Runtime
     private void SaveStore(string why)
     {
         lastSave = Time.RealNow;
+        // The quit and a save asked for by the game wait for the disk; a change and the timer do not.
+        if (saveInBackground && why is "scene change" or "timer")
+        {
+            Store.SaveInBackground(why);
+            return;
+        }
         var failedBefore = Store.LastSaveError is not null;
         // One line when saving starts to fail, not one every few seconds while it goes on failing.
         if (!Store.Save() && !failedBefore)

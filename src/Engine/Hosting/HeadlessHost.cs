@@ -33,9 +33,11 @@ public sealed class HeadlessHost
     public float FrameTime { get; set; } = DefaultFrameTime;
     public string SceneName => Runtime.Scenes.ActiveSceneName;
 
+    /// <param name="asTheWindow">Reads scenes and writes the store's file on other threads, as the
+    /// window does; frames are then no longer repeatable, so only tests of that use it.</param>
     public static HeadlessHost Start(string contentDir, ComponentRegistry registry, string scene,
         PreferenceStore? store = null, int seed = 1, Action<SceneLoader>? configureLoader = null,
-        Func<string, float>? clipLength = null, bool rethrow = true)
+        Func<string, float>? clipLength = null, bool rethrow = true, bool asTheWindow = false)
     {
         var input = new ScriptedInput();
         var platform = new HeadlessPlatform();
@@ -50,6 +52,8 @@ public sealed class HeadlessHost
             ConfigureLoader = configureLoader,
             ClipLength = clipLength,
             RethrowComponentErrors = rethrow,
+            ReadScenesInBackground = asTheWindow,
+            SaveInBackground = asTheWindow,
         });
         input.Pointer = new Vector2(-1, -1);
         var host = new HeadlessHost(runtime, input, platform);

@@ -33,6 +33,9 @@ public sealed class SceneManager
     private readonly object cacheGate = new();
     private readonly List<SceneLoadOperation> background = new();
     private string? pendingNow;
+    // The first read of a scene asked for at once, on a worker in the window.
+    private Task<SceneData>? firstRead;
+    private string? firstReadName;
 
     internal SceneManager(Runtime runtime, SceneCatalog catalog, SceneLoader loader, bool readInBackground)
     {
@@ -141,6 +144,20 @@ public sealed class SceneManager
         return null;
     }
 
+    // Apart from TakeChange, which runs every frame: a closure over its scene name there was made
+    // on every call, change or not.
+    private void StartFirstRead(string name)
+    {
+        firstReadName = name;
+        firstRead = System.Threading.Tasks.Task.Run(() => Read(name));
+    }
+
+    private bool IsRead(string name)
+    {
+        lock (cacheGate)
+            return cache.ContainsKey(name);
+    }
+
     /// <summary>Reads and checks a scene file once; later loads of the same scene reuse the result.</summary>
     public SceneData Read(string name)
     {
@@ -167,7 +184,23 @@ public sealed class SceneManager
             SceneData data;
             try
             {
-                data = Read(now);
+                if (ReadInBackground && !IsRead(now))
+                {
+                    // Reading and checking a scene file the first time takes a frame's worth of
+                    // milliseconds or more: the window reads it on a worker while the scene in
+                    // play (a fade at black) goes on, and switches on a frame after.
+                    if (firstRead is null || firstReadName != now)
+                        StartFirstRead(now);
+                    if (!firstRead!.IsCompleted)
+                        return null;
+                    var read = firstRead;
+                    firstRead = null;
+                    data = read.GetAwaiter().GetResult();
+                }
+                else
+                {
+                    data = Read(now);
+                }
             }
             catch (ContentException e)
             {

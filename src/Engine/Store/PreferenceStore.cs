@@ -48,8 +48,24 @@ public sealed class PreferenceStore
     /// <summary>Where the store is saved; null keeps it in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Written since the last save.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>Written since the file last took what is in memory: a save handed to the store's own
+    /// thread leaves it dirty until that thread has written the file.</summary>
+    public bool IsDirty
+    {
+        get => Volatile.Read(ref changes) != Volatile.Read(ref savedChanges);
+        private set
+        {
+            if (value)
+                Volatile.Write(ref changes, changes + 1);
+            else
+                Volatile.Write(ref savedChanges, changes);
+        }
+    }
+
+    // Every write to a key moves the first on; the second is the first as of the last text the
+    // file took. Only the main thread moves the first.
+    private long changes;
+    private long savedChanges;
 
     public int SaveCount { get; private set; }
 
@@ -149,28 +165,158 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
+        long snapshot;
+        lock (queueGate)
+        {
+            // What the store's thread has not taken yet is older than this.
+            queued = false;
+            snapshot = ++snapshots;
+        }
+        var change = changes;
+        WriteFileText();
+        lock (fileGate)
+            return WriteFile(fileText.WrittenSpan, change, snapshot);
+    }
+
+    /// <summary>Saves as <see cref="Save"/> does, but only the text is made on the calling thread; the
+    /// file is written, flushed to the disk and renamed on a thread of the store's own, so a slow disk
+    /// never holds up the caller's frame. Saves asked for while one is being written are taken
+    /// together: the newest text is written next. A failure is kept as <see cref="Save"/> keeps it
+    /// and told through <see cref="BackgroundSaveFailed"/>, with <paramref name="why"/>, when it
+    /// follows a save that did not fail. A later <see cref="Save"/> (the one at exit) waits for the
+    /// write in progress and writes the newest text itself. Allocates nothing once running.</summary>
+    public void SaveInBackground(string why)
+    {
+        if (FilePath is null)
+        {
+            IsDirty = false;
+            return;
+        }
+        var change = changes;
+        WriteFileText();
+        var text = fileText.WrittenSpan;
+        lock (queueGate)
+        {
+            if (queuedText.Length < text.Length)
+                queuedText = new byte[text.Length * 2];
+            text.CopyTo(queuedText);
+            queuedLength = text.Length;
+            queuedChange = change;
+            queuedSnapshot = ++snapshots;
+            queuedWhy = why;
+            queued = true;
+            if (writer is null)
+            {
+                writer = new Thread(WriteQueued) { IsBackground = true, Name = "preference file" };
+                writer.Start();
+            }
+            Monitor.Pulse(queueGate);
+        }
+    }
+
+    /// <summary>Called on the store's own thread when a save handed to it fails after one that did
+    /// not: why it was asked for, and the fault.</summary>
+    public Action<string, string>? BackgroundSaveFailed { get; set; }
+
+    /// <summary>Until every save handed to the store's thread so far has been written (or has failed).</summary>
+    public void WaitForBackgroundSaves()
+    {
+        long asked;
+        lock (queueGate)
+            asked = snapshots;
+        while (true)
+        {
+            lock (queueGate)
+                if (!queued && Volatile.Read(ref finishedSnapshot) >= asked)
+                    return;
+            Thread.Sleep(1);
+        }
+    }
+
+    // ---- The store's own writing thread ----
+
+    private readonly object queueGate = new();
+    private readonly object fileGate = new();
+    private byte[] queuedText = new byte[4096];
+    private int queuedLength;
+    private long queuedChange;
+    private long queuedSnapshot;
+    private string queuedWhy = "";
+    private bool queued;
+    private Thread? writer;
+    // Texts numbered as they are made; the file never takes an older one after a newer.
+    private long snapshots;
+    private long writtenSnapshot;
+    private long finishedSnapshot;
+
+    private void WriteQueued()
+    {
+        var text = new byte[4096];
+        while (true)
+        {
+            int length;
+            long change, snapshot;
+            string why;
+            lock (queueGate)
+            {
+                while (!queued)
+                    Monitor.Wait(queueGate);
+                if (text.Length < queuedLength)
+                    text = new byte[queuedText.Length];
+                queuedText.AsSpan(0, queuedLength).CopyTo(text);
+                (length, change, snapshot, why) = (queuedLength, queuedChange, queuedSnapshot, queuedWhy);
+                queued = false;
+            }
+            lock (fileGate)
+            {
+                var failedBefore = LastSaveError is not null;
+                if (!WriteFile(text.AsSpan(0, length), change, snapshot) && !failedBefore)
+                    BackgroundSaveFailed?.Invoke(why, LastSaveError ?? "");
+            }
+        }
+    }
+
+    /// <summary>Writes one text of the store to the file, under <see cref="fileGate"/>.</summary>
+    private bool WriteFile(ReadOnlySpan<byte> text, long change, long snapshot)
+    {
+        try
+        {
+            return WriteFileOnce(text, change, snapshot);
+        }
+        finally
+        {
+            Volatile.Write(ref finishedSnapshot, Math.Max(finishedSnapshot, snapshot));
+        }
+    }
+
+    private bool WriteFileOnce(ReadOnlySpan<byte> text, long change, long snapshot)
+    {
+        // A newer text is on the disk already (a save at exit overtook this one).
+        if (snapshot < writtenSnapshot)
+            return true;
         string? temp = null;
         try
         {
-            WriteFileText();
             if (OperatingSystem.IsLinux())
             {
-                SaveThroughSystemCalls();
+                SaveThroughSystemCalls(text);
             }
             else
             {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+                var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath!))!;
                 Directory.CreateDirectory(dir);
                 temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
                 using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    fs.Write(fileText.WrittenSpan);
+                    fs.Write(text);
                     fs.Flush(flushToDisk: true);
                 }
-                File.Move(temp, FilePath, overwrite: true);
+                File.Move(temp, FilePath!, overwrite: true);
                 temp = null;
             }
-            IsDirty = false;
+            writtenSnapshot = snapshot;
+            if (change > Volatile.Read(ref savedChanges))
+                Volatile.Write(ref savedChanges, change);
             SaveCount++;
             LastSaveError = null;
             return true;
@@ -285,9 +431,9 @@ public sealed class PreferenceStore
         return true;
     }
 
-    /// <summary>Writes <see cref="fileText"/> to a temporary file of this store's own, flushes it to
-    /// the disk and renames it over the file, as the managed path does.</summary>
-    private void SaveThroughSystemCalls()
+    /// <summary>Writes the text to a temporary file of this store's own, flushes it to the disk and
+    /// renames it over the file, as the managed path does.</summary>
+    private void SaveThroughSystemCalls(ReadOnlySpan<byte> text)
     {
         if (fileName is null || tempName is null)
         {
@@ -312,7 +458,7 @@ public sealed class PreferenceStore
         var renamed = false;
         try
         {
-            var span = fileText.WrittenSpan;
+            var span = text;
             var done = 0;
             while (done < span.Length)
             {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Encantados.Desktop.Rendering;
 using Encantados.Engine.Content;
 using Encantados.Game;
@@ -44,6 +45,58 @@ public class ArtSizeTests
                 Assert.InRange(r.Height, big.Height * 2 / 3 - 1, big.Height * 2 / 3 + 1);
         }
     }
+}
+
+/// <summary>No texture has a side that is a power of two: a software renderer compiles new samplers,
+/// on the main thread, the first time it makes or draws such a mipmapped texture, and a scene whose
+/// art first brought one stalled its change for a tenth of a second.</summary>
+public class TextureSideTests
+{
+    public static TheoryData<int> PictureHeights => [360, 720, 1080, 1440, 2160];
+
+    [Theory]
+    [MemberData(nameof(PictureHeights))]
+    public void NoPictureOfAnySceneIsAskedForWithAPowerOfTwoSide(int pictureHeight)
+    {
+        var content = RepoContent.Dir;
+        var catalog = new SceneCatalog(content);
+        var loader = new SceneLoader(GameSetup.Registry, content);
+        GameSetup.ConfigureLoader(loader);
+        var offending = new List<string>();
+        foreach (var name in catalog.Names)
+        {
+            Assert.True(catalog.TryGetFile(name, out var file));
+            foreach (var (asset, (r, _)) in TextureStore.Requests(loader.Load(file), TextureStore.ScaleFor(pictureHeight)))
+                if (BitOperations.IsPow2(r.Width) || BitOperations.IsPow2(r.Height))
+                    offending.Add($"{name}: {asset} {r.Width}x{r.Height}");
+        }
+        Assert.Empty(offending);
+    }
+
+    [Fact]
+    public void EverySideIsMovedOffAPowerOfTwoByOnePixelAtMostAndStaysInBounds()
+    {
+        for (var side = 8; side <= 4096; side++)
+        {
+            var moved = TextureStore.OffPowerOfTwo(side);
+            Assert.False(BitOperations.IsPow2(moved), $"{side} -> {moved}");
+            Assert.InRange(moved, side - 1, Math.Min(side + 1, 4096));
+            if (!BitOperations.IsPow2(side))
+                Assert.Equal(side, moved);
+        }
+    }
+
+    [Theory]
+    // The full-screen white square that fades tint: 16x9 has a power-of-two side.
+    [InlineData(1920, 1080, 48, 27)]
+    [InlineData(512, 512, 3, 3)]
+    [InlineData(300, 200, 9, 6)]
+    [InlineData(700, 500, 7, 5)]
+    public void AOneColourPictureShrinksToItsShapeWithNoPowerOfTwoSide(int width, int height, int w, int h) =>
+        Assert.Equal((w, h), TextureStore.SmallestOfShape(width, height));
+
+    [Fact]
+    public void AShapeWithManyPixelsIsNotShrunk() => Assert.Null(TextureStore.SmallestOfShape(1921, 1080));
 }
 
 /// <summary>The window tells the textures its picture's size every frame.</summary>

@@ -204,14 +204,19 @@ public class SceneLoaderTests : IDisposable
         Assert.Equal("scene", e.Field);
     }
 
-    [Fact]
-    public void FaultySceneNeverStartsAndTheCurrentSceneGoesOn()
+    // The window reads a scene the first time on a worker and goes on playing meanwhile.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FaultySceneNeverStartsAndTheCurrentSceneGoesOn(bool asTheWindow)
     {
         fx.Scene("bom", """{ "name": "A" }""");
         fx.Scene("ruim", """{ "name": "B", "components": [ { "type": "Fields", "other": "Nada" } ] }""");
-        var host = fx.Start("bom");
+        var host = fx.Start("bom", asTheWindow: asTheWindow);
         host.Runtime.Scenes.LoadScene("ruim");
         host.Step();
+        if (asTheWindow)
+            Store.BackgroundSaveTests.StepUntil(host, () => host.Runtime.Scenes.FailedLoads > 0);
         Assert.Equal("bom", host.SceneName);
         Assert.Contains(host.Log.Lines, l => l.Contains("ruim") && l.Contains("Fields.other"));
         // Counted, so the window can tell the player the place could not be opened.

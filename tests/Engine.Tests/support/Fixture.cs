@@ -42,8 +42,8 @@ public sealed class Fixture : IDisposable
         return path;
     }
 
-    public HeadlessHost Start(string scene, PreferenceStore? store = null, bool rethrow = true) =>
-        HeadlessHost.Start(Dir, Registry, scene, store, rethrow: rethrow);
+    public HeadlessHost Start(string scene, PreferenceStore? store = null, bool rethrow = true, bool asTheWindow = false) =>
+        HeadlessHost.Start(Dir, Registry, scene, store, rethrow: rethrow, asTheWindow: asTheWindow);
 
     public SceneData Load(string scene) =>
         new SceneLoader(Registry, Dir).Load(Path.Combine(Dir, "scenes", scene + ".json"));
