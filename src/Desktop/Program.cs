@@ -240,7 +240,7 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         StartupMarks.Mark("first frame drawn");
         FirstFrame.Report(options, launched);
         // Once the launch is over, so it takes no core from it.
-        _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Runtime).Assembly, typeof(GameSetup).Assembly, typeof(Program).Assembly, typeof(Raylib).Assembly));
+        _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));
     }
     pacer.EndFrame();
     if (instruments.Active && !firstFrame)

@@ -5,19 +5,6 @@ using Encantados.Desktop.Rendering;
 
 namespace Encantados.Desktop.Tests.Window;
 
-/// <summary>A test table that drives the real window's pointer under its own Xvfb; skipped, with the
-/// reason, without Xvfb or xdotool.</summary>
-public sealed class PointerWindowTheoryAttribute : TheoryAttribute
-{
-    public PointerWindowTheoryAttribute()
-    {
-        if (GameProcess.XvfbRun is null)
-            Skip = "no Xvfb (install the xvfb package to run the window tests)";
-        else if (DragWindowTests.Xdotool is null)
-            Skip = "no xdotool (install the xdotool package to drive the window's pointer)";
-    }
-}
-
 /// <summary>The real window driven by the X server's own pointer (xdotool): presses, drags and
 /// clicks go through the window system, raylib, the letterbox and the game's hit testing.</summary>
 [Collection("window")]

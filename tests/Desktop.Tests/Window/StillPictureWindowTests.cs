@@ -3,21 +3,6 @@ using SkiaSharp;
 
 namespace Encantados.Desktop.Tests.Window;
 
-/// <summary>A window test that reads the screen as the X server holds it (ImageMagick's import) and
-/// drives the pointer (xdotool); skipped, with the reason, without them or Xvfb.</summary>
-public sealed class ScreenCaptureFactAttribute : FactAttribute
-{
-    public ScreenCaptureFactAttribute()
-    {
-        if (GameProcess.XvfbRun is null)
-            Skip = "no Xvfb (install the xvfb package to run the window tests)";
-        else if (DragWindowTests.Xdotool is null)
-            Skip = "no xdotool (install the xdotool package to drive the window's pointer)";
-        else if (StillPictureWindowTests.Import is null)
-            Skip = "no import (install the imagemagick package to read the screen)";
-    }
-}
-
 /// <summary>While the player stands still the window keeps the picture it has rather than drawing
 /// the same one again; what the player sees must still follow every change, read here from the
 /// screen itself rather than from the game's own buffer.</summary>

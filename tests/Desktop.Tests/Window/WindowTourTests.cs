@@ -16,19 +16,6 @@ using Xunit.Abstractions;
 
 namespace Encantados.Desktop.Tests.Window;
 
-/// <summary>A test that drives the real window's pointer and keys under its own Xvfb; skipped, with
-/// the reason, without Xvfb or xdotool.</summary>
-public sealed class PointerWindowFactAttribute : FactAttribute
-{
-    public PointerWindowFactAttribute()
-    {
-        if (GameProcess.XvfbRun is null)
-            Skip = "no Xvfb (install the xvfb package to run the window tests)";
-        else if (DragWindowTests.Xdotool is null)
-            Skip = "no xdotool (install the xdotool package to drive the window's pointer)";
-    }
-}
-
 /// <summary>
 /// The first minutes of a game in the real executable, driven through the X server's pointer and
 /// keyboard: the title, a new game, the opening, the healer's house and its talk, the map, a being
