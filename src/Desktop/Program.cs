@@ -234,6 +234,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
     }
+    // Only now that the frame is played: it may name pictures a scene change let go.
+    textures.ReleaseRetired();
     // The launch ends with the first picture on screen, before the loop waits out its frame.
     if (firstFrame)
     {

@@ -65,10 +65,26 @@ public sealed unsafe class TextureStore : IDisposable
     /// is only the same picture while this count has not moved.</summary>
     public int Changes { get; private set; }
 
+    // Let go during a frame, unloaded once it is played (see ReleaseRetired).
+    private readonly List<Texture2D> retired = new();
+
     private void Free(Texture2D t)
     {
-        Raylib.UnloadTexture(t);
+        retired.Add(t);
         Changes++;
+    }
+
+    /// <summary>Unloads the textures let go since the last call; the loop calls it once the frame
+    /// is played. A frame is recorded before the end of the engine's frame, where a scene change
+    /// lets the old scene's pictures go; unloaded there, the frame then played named textures that
+    /// were gone or whose names the new scene's pictures had taken. The graphics library samples a
+    /// deleted texture as a stand-in of its own, and the software rasteriser compiled a shader for
+    /// that stand-in the first time it met it: 70-100 ms in the first scene change's frame.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (var t in retired)
+            Raylib.UnloadTexture(t);
+        retired.Clear();
     }
 
     /// <summary>The art's scale for a picture of this height: its pixels over the reference
@@ -456,5 +472,6 @@ public sealed unsafe class TextureStore : IDisposable
             Free(t);
         textures.Clear();
         DropStaged();
+        ReleaseRetired();
     }
 }
