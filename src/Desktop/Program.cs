@@ -223,7 +223,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     if (presenter.ShouldPlay(paint, GameWindow.State(textures.Changes), Raylib.GetTime(), mustPlay))
     {
         Raylib.BeginDrawing();
-        paint.Play();
+        if (paint.Play(textures) is var gone and > 0)
+            log.Write($"a frame named {gone} pictures that were already unloaded");
         if (shotDue)
         {
             Screenshot.Save(options.Screenshot!);

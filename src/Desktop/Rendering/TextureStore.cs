@@ -65,6 +65,9 @@ public sealed unsafe class TextureStore : IDisposable
     /// is only the same picture while this count has not moved.</summary>
     public int Changes { get; private set; }
 
+    // Every texture made and not yet unloaded, by GPU name, with its size: a name is handed on to
+    // the next texture made once its own is unloaded.
+    private readonly Dictionary<uint, (int Width, int Height)> loaded = new();
     // Let go during a frame, unloaded once it is played (see ReleaseRetired).
     private readonly List<Texture2D> retired = new();
 
@@ -77,15 +80,21 @@ public sealed unsafe class TextureStore : IDisposable
     /// <summary>Unloads the textures let go since the last call; the loop calls it once the frame
     /// is played. A frame is recorded before the end of the engine's frame, where a scene change
     /// lets the old scene's pictures go; unloaded there, the frame then played named textures that
-    /// were gone or whose names the new scene's pictures had taken. The graphics library samples a
-    /// deleted texture as a stand-in of its own, and the software rasteriser compiled a shader for
-    /// that stand-in the first time it met it: 70-100 ms in the first scene change's frame.</summary>
+    /// were gone, or whose names the new scene's pictures had taken. Besides drawing the wrong
+    /// pictures for a frame, binding a deleted texture gave the software rasteriser a state it had
+    /// not met, and it compiled a shader for it: 70-100 ms in the first scene change's frame.</summary>
     public void ReleaseRetired()
     {
         foreach (var t in retired)
+        {
+            loaded.Remove(t.Id);
             Raylib.UnloadTexture(t);
+        }
         retired.Clear();
     }
+
+    /// <summary>Whether this texture is still loaded as the picture it was made for.</summary>
+    public bool Holds(Texture2D t) => loaded.TryGetValue(t.Id, out var size) && size == (t.Width, t.Height);
 
     /// <summary>The art's scale for a picture of this height: its pixels over the reference
     /// height's, with the height taken up to a whole <see cref="HeightStep"/>.</summary>
@@ -404,6 +413,7 @@ public sealed unsafe class TextureStore : IDisposable
         var chain = art.Pixels;
         var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(image);
+        loaded[tex.Id] = (tex.Width, tex.Height);
         Changes++;
         art.Dispose();
         // One picture serves a being both small (hidden) and large (found): drawn small, it
