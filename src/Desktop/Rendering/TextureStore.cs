@@ -250,7 +250,6 @@ public sealed unsafe class TextureStore : IDisposable
             // At least one a frame, however slow the machine.
             if (Stopwatch.GetElapsedTime(started).TotalMilliseconds > UploadBudgetMs)
                 return false;
-            // Taken meanwhile by the scene in play: the switch reads it again itself.
             if (piece is { } going && going.Request == r)
             {
                 if (!going.Go(started, UploadBudgetMs))
@@ -259,11 +258,13 @@ public sealed unsafe class TextureStore : IDisposable
                 piece = null;
                 continue;
             }
+            // Taken meanwhile by the scene in play: the switch reads it again itself.
             if (!IsReady(r) || !ready.TryRemove(r.AssetPath, out var img))
                 continue;
             if (staged.Remove(r.AssetPath, out var stale))
                 Free(stale.Texture);
-            if (img.Pixels.Bytes <= PieceBytes)
+            // The bands are written through the system's GL library by name, which only Linux has.
+            if (img.Pixels.Bytes <= PieceBytes || !OperatingSystem.IsLinux())
             {
                 staged[r.AssetPath] = (r, MakeTexture(img));
                 continue;
