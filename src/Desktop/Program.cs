@@ -223,7 +223,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     if (presenter.ShouldPlay(paint, GameWindow.State(textures.Changes), Raylib.GetTime(), mustPlay))
     {
         Raylib.BeginDrawing();
-        paint.Play();
+        if (paint.Play(textures) is var gone and > 0)
+            log.Write($"a frame named {gone} pictures that were already unloaded");
         if (shotDue)
         {
             Screenshot.Save(options.Screenshot!);
@@ -234,6 +235,8 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
     }
+    // Only now that the frame is played: it may name pictures a scene change let go.
+    textures.ReleaseRetired();
     // The launch ends with the first picture on screen, before the loop waits out its frame.
     if (firstFrame)
     {

@@ -39,6 +39,9 @@ public sealed unsafe class MipChain : IDisposable
         GC.AddMemoryPressure(length);
     }
 
+    /// <summary>Bytes of every level together.</summary>
+    public long Bytes => length;
+
     /// <summary>How many levels a full chain of this size has.</summary>
     public static int LevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
 

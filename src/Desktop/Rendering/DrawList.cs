@@ -57,12 +57,21 @@ public sealed class DrawList
         return true;
     }
 
-    /// <summary>Plays this frame's calls onto the window, and keeps them as the picture shown.</summary>
-    public void Play()
+    /// <summary>Plays this frame's calls onto the window, and keeps them as the picture shown.
+    /// Returns how many of its pictures the store no longer holds (see
+    /// <see cref="TextureStore.ReleaseRetired"/>): drawn all the same, but not as recorded.</summary>
+    public int Play(TextureStore? store = null)
     {
+        var gone = 0;
         for (var i = 0; i < recording.Count; i++)
-            Run(recording[i]);
+        {
+            var c = recording[i];
+            if (c.Op == Op.Texture && store is not null && !store.Holds(c.Texture))
+                gone++;
+            Run(c);
+        }
         Keep();
+        return gone;
     }
 
     /// <summary>Keeps this frame's calls as the picture shown, the next frame's to be compared with.</summary>

@@ -65,11 +65,36 @@ public sealed unsafe class TextureStore : IDisposable
     /// is only the same picture while this count has not moved.</summary>
     public int Changes { get; private set; }
 
+    // Every texture made and not yet unloaded, by GPU name, with its size: a name is handed on to
+    // the next texture made once its own is unloaded.
+    private readonly Dictionary<uint, (int Width, int Height)> loaded = new();
+    // Let go during a frame, unloaded once it is played (see ReleaseRetired).
+    private readonly List<Texture2D> retired = new();
+
     private void Free(Texture2D t)
     {
-        Raylib.UnloadTexture(t);
+        retired.Add(t);
         Changes++;
     }
+
+    /// <summary>Unloads the textures let go since the last call; the loop calls it once the frame
+    /// is played. A frame is recorded before the end of the engine's frame, where a scene change
+    /// lets the old scene's pictures go; unloaded there, the frame then played named textures that
+    /// were gone, or whose names the new scene's pictures had taken. Besides drawing the wrong
+    /// pictures for a frame, binding a deleted texture gave the software rasteriser a state it had
+    /// not met, and it compiled a shader for it: 70-100 ms in the first scene change's frame.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (var t in retired)
+        {
+            loaded.Remove(t.Id);
+            Raylib.UnloadTexture(t);
+        }
+        retired.Clear();
+    }
+
+    /// <summary>Whether this texture is still loaded as the picture it was made for.</summary>
+    public bool Holds(Texture2D t) => loaded.TryGetValue(t.Id, out var size) && size == (t.Width, t.Height);
 
     /// <summary>The art's scale for a picture of this height: its pixels over the reference
     /// height's, with the height taken up to a whole <see cref="HeightStep"/>.</summary>
@@ -212,7 +237,7 @@ public sealed unsafe class TextureStore : IDisposable
             aheadStart = Requests(scene, pixelScale).Values
                 .Where(v => v.ShownAtStart && NeedsPixels(v.Request))
                 .Select(v => v.Request).ToList();
-            var missing = aheadStart.Where(r => !IsReady(r) && !IsStaged(r)).ToList();
+            var missing = aheadStart.Where(r => !IsReady(r) && !IsStaged(r) && piece?.Request != r).ToList();
             aheadWork = missing.Count == 0 ? Task.CompletedTask : BackgroundWork.Run(() => Rasterise(missing));
         }
         if (!aheadWork.IsCompleted)
@@ -225,15 +250,87 @@ public sealed unsafe class TextureStore : IDisposable
             // At least one a frame, however slow the machine.
             if (Stopwatch.GetElapsedTime(started).TotalMilliseconds > UploadBudgetMs)
                 return false;
+            if (piece is { } going && going.Request == r)
+            {
+                if (!going.Go(started, UploadBudgetMs))
+                    return false;
+                staged[r.AssetPath] = (r, going.Texture);
+                piece = null;
+                continue;
+            }
             // Taken meanwhile by the scene in play: the switch reads it again itself.
             if (!IsReady(r) || !ready.TryRemove(r.AssetPath, out var img))
                 continue;
             if (staged.Remove(r.AssetPath, out var stale))
                 Free(stale.Texture);
-            staged[r.AssetPath] = (r, MakeTexture(img));
+            // The bands are written through the system's GL library by name, which only Linux has.
+            if (img.Pixels.Bytes <= PieceBytes || !OperatingSystem.IsLinux())
+            {
+                staged[r.AssetPath] = (r, MakeTexture(img));
+                continue;
+            }
+            // A background takes a frame's budget and more on its own (16 MB at 2304x1296, 25-30 ms
+            // under the software rasteriser): it goes up over several frames.
+            DropPiece();
+            piece = new PieceUpload(r, img, MakeEmptyTexture(img));
+            if (!piece.Go(started, UploadBudgetMs))
+                return false;
+            staged[r.AssetPath] = (r, piece.Texture);
+            piece = null;
         }
         aheadScene = null;
         return true;
+    }
+
+    /// <summary>A picture larger than this is uploaded a piece a frame before a switch.</summary>
+    public const long PieceBytes = 2 * 1024 * 1024;
+
+    // The picture part uploaded ahead of a switch, if any.
+    private PieceUpload? piece;
+
+    private void DropPiece()
+    {
+        if (piece is null)
+            return;
+        Free(piece.Texture);
+        piece.Art.Dispose();
+        piece = null;
+    }
+
+    /// <summary>A picture going up a band of rows at a time, level after level, its pixels held
+    /// until the last band is written.</summary>
+    private sealed unsafe class PieceUpload(ArtRequest request, ReadyArt art, Texture2D texture)
+    {
+        public ArtRequest Request { get; } = request;
+        public ReadyArt Art { get; } = art;
+        public Texture2D Texture { get; } = texture;
+        private int level;
+        private int row;
+        private long offset;
+
+        /// <summary>Writes bands until the picture is whole (true) or the frame's budget is spent.</summary>
+        public bool Go(long started, double budgetMs)
+        {
+            var chain = Art.Pixels;
+            while (level < chain.Levels)
+            {
+                var w = Math.Max(1, chain.Width >> level);
+                var h = Math.Max(1, chain.Height >> level);
+                var rows = (int)Math.Clamp(PieceBytes / 4 / w, 1, h - row);
+                GlPieces.WriteRows(Texture.Id, level, w, row, rows, (byte*)chain.Pointer + offset + 4L * w * row);
+                row += rows;
+                if (row >= h)
+                {
+                    offset += 4L * w * h;
+                    level++;
+                    row = 0;
+                }
+                if (level < chain.Levels && Stopwatch.GetElapsedTime(started).TotalMilliseconds > budgetMs)
+                    return false;
+            }
+            Art.Dispose();
+            return true;
+        }
     }
 
     /// <summary>How long a frame may spend uploading the next scene's pictures before its switch.</summary>
@@ -358,6 +455,7 @@ public sealed unsafe class TextureStore : IDisposable
 
     private void DropStaged()
     {
+        DropPiece();
         foreach (var (_, t) in staged.Values)
             Free(t);
         staged.Clear();
@@ -382,12 +480,27 @@ public sealed unsafe class TextureStore : IDisposable
                 art.Dispose();
     }
 
+    /// <summary>A texture of the picture's size and levels with nothing in it yet, set up as
+    /// <see cref="MakeTexture"/> sets one.</summary>
+    private Texture2D MakeEmptyTexture(ReadyArt art)
+    {
+        var chain = art.Pixels;
+        var id = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
+        var tex = new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        loaded[tex.Id] = (tex.Width, tex.Height);
+        Changes++;
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
     /// <summary>Uploads the picture and every smaller level, and lets its pixels go: the driver holds its own copy.</summary>
     private Texture2D MakeTexture(ReadyArt art)
     {
         var chain = art.Pixels;
         var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(image);
+        loaded[tex.Id] = (tex.Width, tex.Height);
         Changes++;
         art.Dispose();
         // One picture serves a being both small (hidden) and large (found): drawn small, it
@@ -456,5 +569,6 @@ public sealed unsafe class TextureStore : IDisposable
             Free(t);
         textures.Clear();
         DropStaged();
+        ReleaseRetired();
     }
 }
