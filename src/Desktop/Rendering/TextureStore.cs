@@ -91,15 +91,34 @@ public sealed unsafe class TextureStore : IDisposable
             if (value == pixelScale)
                 return;
             pixelScale = value;
-            if (value > sceneScale && scene is { } s)
+            if (scene is not { } s)
+                return;
+            if (value > sceneScale)
                 Grow(s, value);
+            else if (value * 2 <= sceneScale && !levelsBack)
+                GiveLevelsBack(s);
         }
+    }
+
+    // Set once a window shrunk to half the scene's art or less: its backgrounds are then drawn
+    // smaller after all, and get their smaller levels back until the next scene.
+    private bool levelsBack;
+
+    private void GiveLevelsBack(SceneData s)
+    {
+        levelsBack = true;
+        var reqs = Requests(s, sceneScale).Values.Where(v => !v.Request.Levels).Select(v => v.Request with { Levels = true }).ToList();
+        foreach (var r in reqs)
+            wanted[r.AssetPath] = r;
+        if (reqs.Count > 0)
+            Task.Run(() => Regrow(reqs));
     }
 
     // Apart from the setter, which runs every frame: a closure made in it was allocated on every call.
     private void Grow(SceneData s, float value)
     {
         sceneScale = value;
+        levelsBack = false;
         var reqs = Requests(s, value);
         foreach (var (name, (req, _)) in reqs)
             wanted[name] = req;
@@ -323,6 +342,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         this.scene = scene;
         sceneScale = pixelScale;
+        levelsBack = false;
         Clear(regrown);
         var reqs = Requests(scene, sceneScale);
         foreach (var name in textures.Keys.ToList())
