@@ -79,9 +79,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     Console.Error.WriteLine($"encantados: the data folder {dataDir} cannot be created ({e.Message}); choose another with --data-dir");
     return 4;
 }
-using var log = new DebugLog(Path.Combine(dataDir, "encantados.log"));
-var frameReport = options.Instrument.FramesFile;
-var instruments = new FrameInstruments(options.Instrument);
+// The log file is opened on a worker and the workers below wait for it, not the main thread: the
+// window takes longest to open, so everything else the launch needs starts beside it.
+var logTask = Task.Run(() => new DebugLog(Path.Combine(dataDir, "encantados.log")));
 
 // What the first frame needs and the window does not is started on other cores while the window
 // opens, which keeps the main thread to itself: the sounds, the fonts' glyphs, and the game itself -
@@ -89,7 +89,7 @@ var instruments = new FrameInstruments(options.Instrument);
 // graphics call. The code itself needs no compiling: the build compiled it ahead.
 var bankTask = Task.Run(() =>
 {
-    var b = LoadSounds(contentDir, log);
+    var b = LoadSounds(contentDir, logTask.GetAwaiter().GetResult());
     StartupMarks.Mark("sounds read");
     return b;
 });
@@ -102,6 +102,7 @@ var glyphsTask = Task.Run(() =>
 var bank = SoundBank.Empty;
 var setupTask = Task.Run(() =>
 {
+    var log = logTask.GetAwaiter().GetResult();
     var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
     if (GameSetup.PrepareDirectStart(store, scene))
         log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
@@ -142,6 +143,9 @@ StartupMarks.Mark("window opening");
 GameWindow.Open(options.Width, options.Height, 0);
 probe.Dispose();
 StartupMarks.Mark("window open");
+using var log = logTask.GetAwaiter().GetResult();
+var frameReport = options.Instrument.FramesFile;
+var instruments = new FrameInstruments(options.Instrument);
 // The audio device is opened beside the main thread's first frame, once the window is up; what the
 // game plays before it is open waits for it (see OpeningAudio).
 var audioTask = Task.Run(() =>

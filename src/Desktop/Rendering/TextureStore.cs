@@ -116,15 +116,34 @@ public sealed unsafe class TextureStore : IDisposable
             if (value == pixelScale)
                 return;
             pixelScale = value;
-            if (value > sceneScale && scene is { } s)
+            if (scene is not { } s)
+                return;
+            if (value > sceneScale)
                 Grow(s, value);
+            else if (value * 2 <= sceneScale && !levelsBack)
+                GiveLevelsBack(s);
         }
+    }
+
+    // Set once a window shrunk to half the scene's art or less: its backgrounds are then drawn
+    // smaller after all, and get their smaller levels back until the next scene.
+    private bool levelsBack;
+
+    private void GiveLevelsBack(SceneData s)
+    {
+        levelsBack = true;
+        var reqs = Requests(s, sceneScale).Values.Where(v => !v.Request.Levels).Select(v => v.Request with { Levels = true }).ToList();
+        foreach (var r in reqs)
+            wanted[r.AssetPath] = r;
+        if (reqs.Count > 0)
+            Task.Run(() => Regrow(reqs));
     }
 
     // Apart from the setter, which runs every frame: a closure made in it was allocated on every call.
     private void Grow(SceneData s, float value)
     {
         sceneScale = value;
+        levelsBack = false;
         var reqs = Requests(s, value);
         foreach (var (name, (req, _)) in reqs)
             wanted[name] = req;
@@ -140,7 +159,7 @@ public sealed unsafe class TextureStore : IDisposable
         try
         {
             foreach (var (req, img) in cache.Prepare(reqs, ChainTarget.Instance))
-                Put(regrown, req.AssetPath, ReadyArt.From(img));
+                Put(regrown, req.AssetPath, ReadyArt.From(img, req.Levels));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -155,6 +174,9 @@ public sealed unsafe class TextureStore : IDisposable
         var result = new Dictionary<string, (ArtRequest, bool)>(StringComparer.Ordinal);
         foreach (var o in scene.Objects)
             Walk(o, true, Vector3.One, scale, result);
+        foreach (var asset in DrawnFullSize(scene))
+            if (result.TryGetValue(asset, out var r))
+                result[asset] = (r.Item1 with { Levels = false }, r.Item2);
         return result;
     }
 
@@ -203,6 +225,75 @@ public sealed unsafe class TextureStore : IDisposable
             }
         foreach (var child in o.Children)
             Walk(child, shown, scale, pixels, result);
+    }
+
+    /// <summary>The world height the scene's cameras show at their widest: their opening size, or
+    /// the largest a zoom of the scene lets them reach. Null when a zoom's limit is not in the
+    /// scene's data (left to its component's default), so how wide it goes is not known here.</summary>
+    public static float? WidestView(SceneData scene)
+    {
+        var widest = 5f;
+        var known = true;
+        void Walk(ObjectData o)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c.Type == typeof(Camera) || c.Type == typeof(VirtualCamera))
+                    widest = MathF.Max(widest, c.Fields.FirstOrDefault(f => f.Field.Name == nameof(Camera.orthographicSize))?.Value as float? ?? 5f);
+                if (c.Type.GetField(MaxZoomField) is not null)
+                {
+                    if (c.Fields.FirstOrDefault(f => f.Field.Name == MaxZoomField)?.Value is float max)
+                        widest = MathF.Max(widest, max);
+                    else
+                        known = false;
+                }
+            }
+            foreach (var child in o.Children)
+                Walk(child);
+        }
+        foreach (var o in scene.Objects)
+            Walk(o);
+        return known ? widest * 2f : null;
+    }
+
+    // Every zoom of the game names the widest camera size it allows so.
+    private const string MaxZoomField = "maxZoom";
+
+    /// <summary>The pictures of a scene that are never drawn smaller than they are rasterised: the
+    /// full-view backgrounds of a scene whose view never gets wider than they are. Their smaller
+    /// levels would never be sampled, so they are left out: a third fewer bytes to upload and hold
+    /// for the largest pictures of a scene. A picture also used anywhere else in the scene keeps them.</summary>
+    public static HashSet<string> DrawnFullSize(SceneData scene)
+    {
+        var full = new HashSet<string>(StringComparer.Ordinal);
+        var other = new HashSet<string>(StringComparer.Ordinal);
+        var view = WidestView(scene);
+        void Walk(ObjectData o, Vector3 parentScale)
+        {
+            var scale = parentScale * o.Scale;
+            foreach (var c in o.Components)
+                foreach (var f in c.Fields)
+                {
+                    if (f.Value is not (string or string[]) || !SceneLoader.IsArtField(f.Field))
+                        continue;
+                    var isBackground = false;
+                    if (view is { } h && o.Rect is null && c.Type == typeof(SpriteRenderer) && f.Value is string)
+                    {
+                        var size = c.Fields.FirstOrDefault(x => x.Field.Name == nameof(SpriteRenderer.size))?.Value as Vector2? ?? Vector2.One;
+                        // The widest picture shape the letterbox shows is 16:9.
+                        isBackground = size.Y * MathF.Abs(scale.Y) >= h && size.X * MathF.Abs(scale.X) >= h * 16f / 9f - 0.01f;
+                    }
+                    foreach (var a in f.Value as string[] ?? new[] { (string)f.Value! })
+                        if (!string.IsNullOrEmpty(a))
+                            (isBackground ? full : other).Add(a);
+                }
+            foreach (var child in o.Children)
+                Walk(child, scale);
+        }
+        foreach (var o in scene.Objects)
+            Walk(o, Vector3.One);
+        full.ExceptWith(other);
+        return full;
     }
 
     /// <summary>A texture side that is not a power of two: the side itself, or one pixel more (less
@@ -312,7 +403,7 @@ public sealed unsafe class TextureStore : IDisposable
         public bool Go(long started, double budgetMs)
         {
             var chain = Art.Pixels;
-            while (level < chain.Levels)
+            while (level < Art.UploadedLevels)
             {
                 var w = Math.Max(1, chain.Width >> level);
                 var h = Math.Max(1, chain.Height >> level);
@@ -325,7 +416,7 @@ public sealed unsafe class TextureStore : IDisposable
                     level++;
                     row = 0;
                 }
-                if (level < chain.Levels && Stopwatch.GetElapsedTime(started).TotalMilliseconds > budgetMs)
+                if (level < Art.UploadedLevels && Stopwatch.GetElapsedTime(started).TotalMilliseconds > budgetMs)
                     return false;
             }
             Art.Dispose();
@@ -340,7 +431,7 @@ public sealed unsafe class TextureStore : IDisposable
 
     // As BeginScene decides: a texture kept from the scene in play serves only if it is large enough.
     private bool NeedsPixels(ArtRequest r) =>
-        !textures.ContainsKey(r.AssetPath) || wanted.TryGetValue(r.AssetPath, out var w) && (w.Width < r.Width || w.Height < r.Height);
+        !textures.ContainsKey(r.AssetPath) || wanted.TryGetValue(r.AssetPath, out var w) && (w.Width < r.Width || w.Height < r.Height || w.Levels != r.Levels);
 
     /// <summary>On the main thread, just before a scene is built: uploads what shows at the start and
     /// leaves the rest to the background.</summary>
@@ -348,10 +439,11 @@ public sealed unsafe class TextureStore : IDisposable
     {
         this.scene = scene;
         sceneScale = pixelScale;
+        levelsBack = false;
         Clear(regrown);
         var reqs = Requests(scene, sceneScale);
         foreach (var name in textures.Keys.ToList())
-            if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height))
+            if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height || w.Levels != r.Request.Levels))
             {
                 Free(textures[name]);
                 textures.Remove(name);
@@ -404,7 +496,7 @@ public sealed unsafe class TextureStore : IDisposable
     }
 
     private bool IsReady(ArtRequest r) =>
-        ready.TryGetValue(r.AssetPath, out var img) && img.Width == r.Width && img.Height == r.Height;
+        ready.TryGetValue(r.AssetPath, out var img) && img.Width == r.Width && img.Height == r.Height && img.Levels == r.Levels;
 
     /// <summary>The texture of an asset, uploading (and if need be rasterising) it on first use.</summary>
     public Texture2D? Get(string asset)
@@ -436,7 +528,7 @@ public sealed unsafe class TextureStore : IDisposable
         try
         {
             foreach (var (req, img) in cache.Prepare(reqs, ChainTarget.Instance))
-                Put(ready, req.AssetPath, ReadyArt.From(img));
+                Put(ready, req.AssetPath, ReadyArt.From(img, req.Levels));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -485,20 +577,21 @@ public sealed unsafe class TextureStore : IDisposable
     private Texture2D MakeEmptyTexture(ReadyArt art)
     {
         var chain = art.Pixels;
-        var id = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, chain.Levels);
-        var tex = new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var id = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, art.UploadedLevels);
+        var tex = new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
         loaded[tex.Id] = (tex.Width, tex.Height);
         Changes++;
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, art.Levels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
 
-    /// <summary>Uploads the picture and every smaller level, and lets its pixels go: the driver holds its own copy.</summary>
+    /// <summary>Uploads the picture and, unless it is never drawn smaller, every smaller level, and
+    /// lets its pixels go: the driver holds its own copy.</summary>
     private Texture2D MakeTexture(ReadyArt art)
     {
         var chain = art.Pixels;
-        var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(image);
         loaded[tex.Id] = (tex.Width, tex.Height);
         Changes++;
@@ -506,18 +599,20 @@ public sealed unsafe class TextureStore : IDisposable
         // One picture serves a being both small (hidden) and large (found): drawn small, it
         // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
         // filter does not pull the picture's bottom row onto its top as a stray line.
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // A background never drawn smaller has no smaller levels to blend.
+        Raylib.SetTextureFilter(tex, art.Levels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
 
     /// <summary>A picture ready to upload, with its smaller levels made: prepared off the main
     /// thread when it can be, so the upload is all that is left for the frame.</summary>
-    private sealed record ReadyArt(int Width, int Height, MipChain Pixels) : IDisposable
+    private sealed record ReadyArt(int Width, int Height, bool Levels, MipChain Pixels) : IDisposable
     {
         /// <param name="chain">The picture at the size asked for, which <see cref="Width"/> and
         /// <see cref="Height"/> keep, its smaller levels not made yet; taken over.</param>
-        public static ReadyArt From(MipChain chain)
+        /// <param name="levels">Whether the smaller levels are made and uploaded.</param>
+        public static ReadyArt From(MipChain chain, bool levels)
         {
             var px = MemoryMarshal.Cast<byte, uint>(chain.Picture);
             // A picture of one colour (the white square that fades and panels tint) looks the same
@@ -527,11 +622,16 @@ public sealed unsafe class TextureStore : IDisposable
             {
                 var small = MipChain.Filled(w, h, px[0]);
                 chain.Dispose();
-                return new ReadyArt(chain.Width, chain.Height, small);
+                return new ReadyArt(chain.Width, chain.Height, levels, small);
             }
-            chain.BuildLevels();
-            return new ReadyArt(chain.Width, chain.Height, chain);
+            // Left out, their part of the buffer is never written, so never made resident.
+            if (levels)
+                chain.BuildLevels();
+            return new ReadyArt(chain.Width, chain.Height, levels, chain);
         }
+
+        /// <summary>The levels the texture holds: all of the chain's, or only the picture itself.</summary>
+        public int UploadedLevels => Levels ? Pixels.Levels : 1;
 
         public void Dispose() => Pixels.Dispose();
     }
