@@ -23,6 +23,23 @@ public class DirectStartTests
         Assert.Equal((visible, hidden), Labels(town));
     }
 
+    [Fact]
+    public void ALocationStartedAfterOnlyTheTitleRanCountsItsBeingsAsANewGameWould()
+    {
+        // The title's first start writes the first-run keys, and nothing of a game.
+        var store = new PreferenceStore();
+        foreach (var (key, value) in FirstRunDefaults.Writes)
+            switch (value)
+            {
+                case int i: store.SetInt(key, i); break;
+                case float f: store.SetFloat(key, f); break;
+                default: store.SetString(key, (string)value); break;
+            }
+        Assert.True(GameSetup.PrepareDirectStart(store, SceneNames.cidade));
+        var town = Town.Start(store);
+        Assert.Equal((town.VisibleBeings.Count().ToString(), town.HiddenBeings.Count().ToString()), Labels(town));
+    }
+
     [Theory]
     [InlineData(SceneNames.telaInicial)]
     [InlineData(SceneNames.cidade)]
