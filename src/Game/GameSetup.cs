@@ -20,7 +20,7 @@ public static class GameSetup
     /// the totals, locks and counters of the scene make sense. A store that holds a game is kept.</summary>
     public static bool PrepareDirectStart(Engine.Store.PreferenceStore store, string scene)
     {
-        if (scene == FirstScene || store.HasKey(progress.Keys.BD) && !OnlyTitleSeen(store))
+        if (scene == FirstScene || store.HasKey(progress.Keys.BD) && !OnlyTitleSeen(store, scene))
             return false;
         store.DeleteAll();
         foreach (var (key, value) in progress.FirstRunDefaults.Writes)
@@ -30,10 +30,12 @@ public static class GameSetup
     }
 
     /// <summary>The title writes its first-run keys on its first start, before any game: a store
-    /// past the first run that names no place and holds no visit or found being has no game in it
-    /// yet, and a location started on it would find none of its totals and call itself complete.</summary>
-    private static bool OnlyTitleSeen(Engine.Store.PreferenceStore store) =>
+    /// past the first run that names no place, holds no visit or found being and none of this
+    /// location's totals has no game in it yet, and a location started on it would find none of its
+    /// totals and call itself complete.</summary>
+    private static bool OnlyTitleSeen(Engine.Store.PreferenceStore store, string scene) =>
         store.GetString(progress.Keys.Locate) == "" &&
+        progress.Locations.ByScene(scene) is { VisibleTotal: { } total } && !store.HasKey(total) &&
         progress.Locations.All.All(l => store.GetInt(l.VisitedFlag) == 0 &&
             (l.VisibleList is null || store.GetString(l.VisibleList) == "") &&
             (l.InvisibleList is null || store.GetString(l.InvisibleList) == ""));

@@ -40,6 +40,17 @@ public class DirectStartTests
         Assert.Equal((town.VisibleBeings.Count().ToString(), town.HiddenBeings.Count().ToString()), Labels(town));
     }
 
+    [Fact]
+    public void ANewGameNotYetInAnyPlaceIsKept()
+    {
+        // What "Novo jogo" leaves before the first place is entered: the totals, nothing found.
+        var store = new PreferenceStore();
+        store.SetInt(Keys.BD, 1);
+        store.SetInt(Locations.cidade.VisibleTotal!, 35);
+        Assert.False(GameSetup.PrepareDirectStart(store, SceneNames.cidade));
+        Assert.Equal(35, store.GetInt(Locations.cidade.VisibleTotal!));
+    }
+
     [Theory]
     [InlineData(SceneNames.telaInicial)]
     [InlineData(SceneNames.cidade)]
