@@ -1,7 +1,7 @@
 namespace Encantados.Desktop;
 
-/// <summary>The work the game starts on other cores when it opens or enters a scene (compiling its
-/// code ahead, filling the art cache), counted while it runs: the benchmark's steady frames begin
+/// <summary>The work the game starts on other cores when it opens or enters a scene (binding its
+/// native functions, filling the art cache), counted while it runs: the benchmark's steady frames begin
 /// only once it has all finished, whatever the machine's load made it take.</summary>
 public static class BackgroundWork
 {
