@@ -89,4 +89,27 @@ public static class GameProcess
         var mean = sum / n;
         return (colours.Count, Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)), bmp.Width, bmp.Height);
     }
+
+    /// <summary>The share of pixels that differ clearly between two pictures (1 where their sizes
+    /// differ), over a region or the whole, every <paramref name="step"/>th pixel each way.</summary>
+    public static double ShareDiffering(string a, string b, SkiaSharp.SKRectI? region = null, int step = 3)
+    {
+        using var x = SkiaSharp.SKBitmap.Decode(a);
+        using var y = SkiaSharp.SKBitmap.Decode(b);
+        if (x.Width != y.Width || x.Height != y.Height)
+            return 1;
+        var r = region ?? new SkiaSharp.SKRectI(0, 0, x.Width, x.Height);
+        var differ = 0;
+        var n = 0;
+        for (var j = r.Top; j < r.Bottom; j += step)
+            for (var i = r.Left; i < r.Right; i += step)
+            {
+                var p = x.GetPixel(i, j);
+                var q = y.GetPixel(i, j);
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 30)
+                    differ++;
+                n++;
+            }
+        return n == 0 ? 0 : differ / (double)n;
+    }
 }

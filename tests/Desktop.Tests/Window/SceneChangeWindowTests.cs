@@ -53,26 +53,7 @@ public class SceneChangeWindowTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
 
         // The upper part: the background and what stands on it, above the first talk's box.
-        var share = Differing(changed, direct, new SKRectI(0, 0, 1280, 300));
+        var share = GameProcess.ShareDiffering(changed, direct, new SKRectI(0, 0, 1280, 300), step: 2);
         Assert.True(share < 0.03, $"{share:P1} of the upper picture differs between the scene changed to and the scene started directly");
-    }
-
-    private static double Differing(string a, string b, SKRectI region)
-    {
-        using var x = SKBitmap.Decode(a);
-        using var y = SKBitmap.Decode(b);
-        Assert.Equal((x.Width, x.Height), (y.Width, y.Height));
-        var differ = 0;
-        var n = 0;
-        for (var j = region.Top; j < region.Bottom; j += 2)
-            for (var i = region.Left; i < region.Right; i += 2)
-            {
-                var p = x.GetPixel(i, j);
-                var q = y.GetPixel(i, j);
-                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 30)
-                    differ++;
-                n++;
-            }
-        return differ / (double)n;
     }
 }

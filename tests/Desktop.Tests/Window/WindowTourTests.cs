@@ -320,33 +320,12 @@ public class WindowTourTests : IDisposable
         Assert.True(colours > 64 && spread > 8, $"{name}: the picture is blank ({colours} colours, spread {spread:0.0})");
         if (steps.Count > 0)
         {
-            var changed = Changed(steps[^1], kept);
+            var changed = GameProcess.ShareDiffering(steps[^1], kept);
             output.WriteLine($"  {changed:P1} of it differs from the step before");
             Assert.True(changed > 0.01, $"{name}: the picture is the same as the one before ({changed:P2} differs)");
         }
         steps.Add(kept);
         return kept;
-    }
-
-    /// <summary>The share of pixels that differ clearly between two pictures of the same size.</summary>
-    private static double Changed(string a, string b)
-    {
-        using var x = SKBitmap.Decode(a);
-        using var y = SKBitmap.Decode(b);
-        if (x.Width != y.Width || x.Height != y.Height)
-            return 1;
-        var differ = 0;
-        var n = 0;
-        for (var j = 0; j < x.Height; j += 3)
-            for (var i = 0; i < x.Width; i += 3)
-            {
-                var p = x.GetPixel(i, j);
-                var q = y.GetPixel(i, j);
-                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 30)
-                    differ++;
-                n++;
-            }
-        return differ / (double)n;
     }
 
     private static bool SpinUntil(Func<bool> condition, int timeoutSeconds)
