@@ -14,7 +14,7 @@ using Encantados.Game;
 using Raylib_cs;
 
 var launched = Stopwatch.StartNew();
-NativeHeap.LimitArenas();
+NativeHeap.SetUp();
 var options = Options.Parse(args, out var optionError);
 if (optionError is not null)
 {

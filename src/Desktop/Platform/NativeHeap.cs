@@ -24,7 +24,7 @@ public static partial class NativeHeap
     private static partial int Mallopt(int parameter, int value);
 
     /// <summary>Set before any other thread is busy, so the limit holds for every arena made.</summary>
-    public static void LimitArenas()
+    public static void SetUp()
     {
         if (!OperatingSystem.IsLinux())
             return;

@@ -14,7 +14,7 @@ public sealed class NativeHeapTests
     {
         if (!OperatingSystem.IsLinux())
             return;
-        NativeHeap.LimitArenas();
+        NativeHeap.SetUp();
 
         // One large block freed: what made glibc raise its threshold in the soaks.
         Marshal.FreeHGlobal(Marshal.AllocHGlobal(2 * 1024 * 1024));

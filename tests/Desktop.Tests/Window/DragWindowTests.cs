@@ -46,19 +46,7 @@ public class DragWindowTests : IDisposable
             {{actions}}
             wait $game
             """);
-        var psi = new ProcessStartInfo(GameProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {w}x{h}x24", "bash", script })
-            psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the played window did not end");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        GameProcess.PlayScript(script, w, h, Path.Combine(dir, "cache"));
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferencias.json")));
         return doc.RootElement.GetProperty("keys").Clone();
     }

@@ -112,4 +112,34 @@ public static class GameProcess
             }
         return n == 0 ? 0 : differ / (double)n;
     }
+
+    /// <summary>Starts a bash script on its own Xvfb screen of this size, the art cache under
+    /// <paramref name="cacheDir"/>, its output read (so it never blocks on a full pipe).</summary>
+    public static (Process Process, Task<string> Errors) StartScript(string script, int width, int height, string cacheDir)
+    {
+        var psi = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "bash", script })
+            psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        return (p, errors);
+    }
+
+    /// <summary>Plays a script that drives the window (see <see cref="StartScript"/>) to its end,
+    /// failing the test if it runs past two minutes or ends with an error.</summary>
+    public static void PlayScript(string script, int width, int height, string cacheDir)
+    {
+        var (p, errors) = StartScript(script, width, height, cacheDir);
+        using (p)
+        {
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("the played window did not end");
+            }
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
+        }
+    }
 }

@@ -54,21 +54,7 @@ public sealed class StillPictureWindowTests : IDisposable
             {{Import}} -window root "{{left}}"
             wait $game
             """);
-        var psi = new ProcessStartInfo(GameProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {w}x{h}x24", "bash", script })
-            psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
-        using (var p = Process.Start(psi)!)
-        {
-            var errors = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000))
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException("the played window did not end");
-            }
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result}");
-        }
+        GameProcess.PlayScript(script, w, h, Path.Combine(dir, "cache"));
 
         // The standing picture is the shore, not a blank or half-drawn window.
         Assert.True(GameProcess.Inspect(still).Colours > 500, "the screen does not show the shore after standing still");

@@ -71,13 +71,8 @@ public class WindowTourTests : IDisposable
             echo "$DISPLAY" > "{info}.tmp"; echo "$XAUTHORITY" >> "{info}.tmp"; mv "{info}.tmp" "{info}"
             exec dotnet "{GameProcess.Executable}" --size {W}x{H} --data-dir "{data}" --instrument shots="{Shots}" --quit-after 400
             """);
-        var psi = new ProcessStartInfo(GameProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {W}x{H}x24", "bash", script })
-            psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(dir, "cache");
-        using var game = Process.Start(psi)!;
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
+        var (game, errors) = GameProcess.StartScript(script, W, H, Path.Combine(dir, "cache"));
+        using var owned = game;
         try
         {
             Assert.True(SpinUntil(() => File.Exists(info), 60), "Xvfb did not start");
