@@ -5,7 +5,8 @@ using System.Text;
 namespace Encantados.Desktop;
 
 /// <summary>Measures launch to the first drawn frame, for the benchmark: the figures go to a file
-/// named on the command line, with the steps of the launch (see <see cref="StartupMarks"/>).</summary>
+/// named on the command line, with the steps of the launch (see <see cref="StartupMarks"/>). The
+/// benchmark times the file's appearance, so the report does as little as it can before writing.</summary>
 public static class FirstFrame
 {
     public static void Report(Options options, Stopwatch launched)
@@ -14,13 +15,14 @@ public static class FirstFrame
             return;
         var ms = launched.Elapsed.TotalMilliseconds;
         // Time since the process itself began, which includes the runtime's own start-up.
-        var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var sinceProcess = StartupMarks.ProcessStart is { } began ? (DateTime.Now - began).TotalMilliseconds : double.NaN;
         var steps = new StringBuilder();
-        foreach (var (step, at) in StartupMarks.Taken)
+        foreach (var (step, at) in StartupMarks.All)
             steps.Append(CultureInfo.InvariantCulture, $"{(steps.Length == 0 ? "" : ",")}{{\"step\":\"{step}\",\"ms\":{at:0.0}}}");
         // The managed heap's share of the memory at that moment, beside the native libraries' and the driver's.
         var gc = GC.GetGCMemoryInfo();
+        var process = double.IsNaN(sinceProcess) ? "null" : sinceProcess.ToString("0.0", CultureInfo.InvariantCulture);
         File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
-            $"{{\"mainToFirstFrameMs\":{ms:0.0},\"processToFirstFrameMs\":{sinceProcess:0.0},\"managedHeapMb\":{gc.HeapSizeBytes / 1048576.0:0.0},\"managedCommittedMb\":{gc.TotalCommittedBytes / 1048576.0:0.0},\"steps\":[{steps}]}}\n"));
+            $"{{\"mainToFirstFrameMs\":{ms:0.0},\"processToFirstFrameMs\":{process},\"managedHeapMb\":{gc.HeapSizeBytes / 1048576.0:0.0},\"managedCommittedMb\":{gc.TotalCommittedBytes / 1048576.0:0.0},\"steps\":[{steps}]}}\n"));
     }
 }

@@ -81,8 +81,7 @@ public static class GameSetup
         throw new DirectoryNotFoundException("the game's content folder was found neither beside the program nor where it was built; name one with --content");
     }
 
-    private static string? BuiltContentDir() => System.Reflection.Assembly.GetEntryAssembly()?
-        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-        .OfType<System.Reflection.AssemblyMetadataAttribute>()
-        .FirstOrDefault(a => a.Key == "ContentDir")?.Value;
+    /// <summary>The content folder the window program was built with, which its build writes into
+    /// the program's runtime settings.</summary>
+    private static string? BuiltContentDir() => AppContext.GetData("Encantados.ContentDir") as string;
 }

@@ -92,24 +92,33 @@ internal static unsafe class SvgRasteriser
             throw new InvalidDataException("SVG has no drawable size");
         }
 
-        // Skia only draws into premultiplied surfaces; ReadPixels does the unpremultiply below.
+        // Drawn straight into the buffer the picture leaves in, not into a surface of Skia's copied
+        // out afterwards: one picture's pixels fewer alive at once, which at a first launch with no
+        // art cached came on top of the memory's peak.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"Skia could not allocate a {width}x{height} surface");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        // Identity for documents with a viewBox; sizes the rest (width/height only) to the target.
-        canvas.Scale(width / bounds.Width, height / bounds.Height);
-        canvas.Translate(-bounds.Left, -bounds.Top);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-
+        var rowBytes = width * 4;
         var buffer = target.Allocate(width, height);
         var ok = false;
         try
         {
             fixed (byte* pixels = target.Pixels(buffer))
             {
-                ok = surface.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (IntPtr)pixels, width * 4, 0, 0);
+                using (var surface = SKSurface.Create(info, (IntPtr)pixels, rowBytes)
+                    ?? throw new InvalidOperationException($"Skia could not draw into a {width}x{height} picture"))
+                {
+                    var canvas = surface.Canvas;
+                    canvas.Clear(SKColors.Transparent);
+                    // Identity for documents with a viewBox; sizes the rest (width/height only) to the target.
+                    canvas.Scale(width / bounds.Width, height / bounds.Height);
+                    canvas.Translate(-bounds.Left, -bounds.Top);
+                    canvas.DrawPicture(picture);
+                    canvas.Flush();
+                }
+
+                // Skia only draws premultiplied; the game's pixels are straight. Converted where they
+                // lie, row by row, which gives the same bytes as converting into another buffer.
+                using var drawn = new SKPixmap(info, (IntPtr)pixels, rowBytes);
+                ok = drawn.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (IntPtr)pixels, rowBytes, 0, 0);
             }
         }
         finally
@@ -122,7 +131,7 @@ internal static unsafe class SvgRasteriser
 
         if (!ok)
         {
-            throw new InvalidOperationException("Skia could not read back the rendered pixels");
+            throw new InvalidOperationException("Skia could not make the rendered pixels straight");
         }
 
         return buffer;

@@ -256,6 +256,33 @@ public sealed class ArtCacheTests : IDisposable
         }
     }
 
+    /// <summary>The renderer draws into the picture's own buffer and makes its pixels straight where
+    /// they lie; the bytes must be those of Skia drawing into a surface of its own and converting
+    /// into another buffer, or a cache filled before would hold other pixels under the same key.</summary>
+    [Fact]
+    public void Pixels_made_straight_in_place_are_those_of_a_separate_conversion()
+    {
+        foreach (var (path, svg) in ParallelFixtures())
+        {
+            _folders.Write(path, svg);
+            var request = new ArtRequest(path, 320, 180);
+            var rendered = _folders.NewCache().Prepare([request])[request];
+
+            using var svgPicture = new Svg.Skia.SKSvg();
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svg));
+            var picture = svgPicture.Load(stream)!;
+            var info = new SkiaSharp.SKImageInfo(320, 180, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul);
+            using var surface = SkiaSharp.SKSurface.Create(info);
+            surface.Canvas.Clear(SkiaSharp.SKColors.Transparent);
+            surface.Canvas.DrawPicture(picture);
+            using var straight = new SkiaSharp.SKBitmap(info.WithAlphaType(SkiaSharp.SKAlphaType.Unpremul));
+            Assert.True(surface.ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes, 0, 0));
+            var expected = straight.Bytes;
+
+            Assert.True(rendered.Rgba.AsSpan().SequenceEqual(expected), $"{path}: the straight pixels differ from a separate conversion");
+        }
+    }
+
     // Enough variety (gradients, strokes, opacity groups, transforms, clips, blur) to exercise
     // most of the renderer while many run at once.
     private static (string Path, string Svg)[] ParallelFixtures()
