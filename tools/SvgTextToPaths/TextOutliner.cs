@@ -204,13 +204,8 @@ public static partial class TextOutliner
     }
 
     /// <summary>A paint property the element sets itself, by attribute or style declaration.</summary>
-    private static string? Paint(XElement element, string name, bool own)
+    private static string? OwnPaint(XElement element, string name)
     {
-        if (!own)
-        {
-            return Property(element, name);
-        }
-
         var copy = new XElement(element.Name, element.Attributes().Where(a => a.Name == name || a.Name == "style"));
         return Property(copy, name);
     }
@@ -288,7 +283,7 @@ public static partial class TextOutliner
         // An outline's own box is its ink, smaller, so such paint is pinned to the text's box.
         var box = new SKRect(x + shift, y + ascent, x + shift + width, y + descent);
         var (paintDefs, paintOverrides) = PinnedPaint(text, box, context);
-        if (runs.Any(r => r.Element != text && (Paint(r.Element, "fill", own: true) ?? Paint(r.Element, "stroke", own: true)) is { } url && url.StartsWith("url(", StringComparison.Ordinal)))
+        if (runs.Any(r => r.Element != text && new[] { "fill", "stroke" }.Any(p => OwnPaint(r.Element, p)?.StartsWith("url(", StringComparison.Ordinal) == true)))
         {
             throw new RefusedTextException($"{where}: a <tspan> painted with url(...) is not supported");
         }
