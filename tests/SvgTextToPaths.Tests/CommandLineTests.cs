@@ -32,6 +32,7 @@ public class CommandLineTests
     [InlineData("<text x='20' y='60' font-family='DejaVu Serif' font-style='italic' font-size='30'>Orla</text>", "italic")]
     [InlineData("<text x='20' y='60' font-family='DejaVu Serif' font-size='2em'>Orla</text>", "font-size '2em'")]
     [InlineData("<text x='20' y='60' font-family='DejaVu Serif' font-size='30' fill='url(#p)'>Orla</text><defs><pattern id='p'/></defs>", "<pattern>")]
+    [InlineData("<text x='20' y='60' font-family='DejaVu Serif' font-size='30'>Or<tspan fill='#000' stroke='url(#g)'>la</tspan></text><linearGradient id='g'/>", "<tspan> painted with url")]
     public void TextItCannotReproduceIsNamedAndTheFileStaysByteForByte(string refused, string why)
     {
         var folder = Folder();
