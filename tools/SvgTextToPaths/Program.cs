@@ -1,0 +1,1 @@
+return Encantados.Tools.SvgTextToPaths.Cli.Run(args, Console.Out, Console.Error);
