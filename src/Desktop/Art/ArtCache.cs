@@ -222,12 +222,18 @@ public sealed class ArtCache
         }
         var rendered = 0;
         // One at a time, so no more than one picture's pixels are alive at once; they are native
-        // and freed as soon as the entry is written, not left for the garbage collector.
+        // and freed as soon as the entry is written, not left for the garbage collector. What the
+        // renderer made of the drawing on the way (its document, scene and recording, much of it
+        // kept past a young collection by the time the picture is done) is collected after each
+        // picture, in the background, instead of piling up until the whole pass ends: at a first
+        // launch that was some 4 MB on top of the memory's peak.
         foreach (var request in missing)
         {
             foreach (var chain in Prepare(new[] { request }, ChainTarget.Instance).Values)
                 chain.Dispose();
             rendered += LastRasterisedCount;
+            if (LastRasterisedCount > 0)
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
         return rendered;
     }

@@ -474,8 +474,8 @@ public sealed unsafe class TextureStore : IDisposable
     /// picture at a time, and its pixels let go: a scene can hold far more of it than is ever shown
     /// (the title holds every slide of the opening, some 100 MB), and a cached picture is read back
     /// in a few milliseconds when it is first drawn. What the cache already holds is not read at all.
-    /// Large buffers are reclaimed only by a full collection, so one is asked for (in the
-    /// background) when pictures were rendered; without it the pass left tens of megabytes of dead
+    /// Large buffers are reclaimed only by a full collection, so the cache asks for one (in the
+    /// background) after each picture it renders; without it the pass left tens of megabytes of dead
     /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art.</summary>
     private void EnsureCached(List<ArtRequest> reqs)
     {
@@ -483,8 +483,7 @@ public sealed unsafe class TextureStore : IDisposable
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         try
         {
-            if (cache.EnsureCached(reqs) > 0)
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            cache.EnsureCached(reqs);
             cache.Trim(cacheBound, TimeSpan.FromMinutes(1));
             // The last scene's pictures are gone by now, uploaded copies included.
             Platform.NativeHeap.GiveBackFreePages();
