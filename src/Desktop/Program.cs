@@ -95,7 +95,7 @@ var bankTask = Task.Run(() =>
 });
 var glyphsTask = Task.Run(() =>
 {
-    var g = FontSet.Prepare();
+    var g = FontSet.Prepare(FontSet.BaseSizeFor(Letterbox.Fit(options.Width, options.Height).Height));
     StartupMarks.Mark("glyphs rasterised");
     return g;
 });
@@ -216,6 +216,7 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     instruments.BeforeFrame(runtime);
     // Art is rasterised for the picture the window shows now.
     textures.FitPicture(GameWindow.Picture.Height);
+    fonts.FitPicture(GameWindow.Picture.Height);
     runtime.Frame(dt, draw);
     played += MathF.Min(dt, GameTime.MaxFrameTime);
     cursor.Update(runtime);

@@ -10,7 +10,9 @@ namespace Encantados.Desktop.Rendering;
 /// lacks, never as missing-glyph boxes.</summary>
 public sealed class FontSet : IDisposable
 {
-    public const int BaseSize = 64;
+    /// <summary>The glyphs' size for a picture of the reference height (1080) or taller.</summary>
+    public const int FullBaseSize = 64;
+    private const int SmallestBaseSize = 24;
 
     private static readonly string[] RegularCandidates =
     {
@@ -42,35 +44,77 @@ public sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>The size glyphs are rasterised at for a picture this high: as the art, in proportion
+    /// to the reference height taken up to a whole step, so text is drawn from glyphs about its own
+    /// size. At 720 lines the atlases are half those of full HD (1024x512, not 1024x1024): 2 MB
+    /// less for the driver to hold and the window's thread to upload before the first frame.</summary>
+    public static int BaseSizeFor(int pictureHeight) =>
+        Math.Clamp((int)MathF.Ceiling(FullBaseSize * TextureStore.ScaleFor(pictureHeight)), SmallestBaseSize, FullBaseSize);
+
     /// <summary>Finds the faces and rasterises their glyphs into atlas images: no graphics call, so it
     /// runs on a worker while the window opens, and the window's thread only uploads the atlases.</summary>
-    public static Prepared Prepare()
+    public static Prepared Prepare(int baseSize = FullBaseSize)
     {
         var cps = Codepoints();
         var regular = Find(RegularCandidates, "sans");
         if (regular is null)
-            return new Prepared(null, null);
+            return new Prepared(null, null, baseSize);
         var bold = Find(BoldCandidates, "sans:bold") ?? regular;
-        var r = Face.Rasterise(regular, cps);
-        return new Prepared(r, bold == regular ? r : Face.Rasterise(bold, cps));
+        var r = Face.Rasterise(regular, cps, baseSize);
+        return new Prepared(r, bold == regular ? r : Face.Rasterise(bold, cps, baseSize), baseSize);
     }
 
     /// <param name="prepared">From <see cref="Prepare"/>; consumed here, on the window's thread.</param>
     public FontSet(Prepared prepared, Action<string> log)
     {
-        if (prepared.Regular is not { } regular)
+        if (prepared.Regular is null)
         {
             log("no TrueType font found (install fonts-dejavu-core); using the built-in font without accents");
             Regular = Bold = Raylib.GetFontDefault();
             IsBuiltIn = true;
             return;
         }
-        Regular = regular.Upload();
-        Bold = ReferenceEquals(prepared.Bold, regular) || prepared.Bold is null ? Regular : prepared.Bold.Upload();
+        (Regular, Bold) = Upload(prepared);
+        BaseSize = prepared.BaseSize;
     }
 
-    /// <summary>The regular and bold faces ready to upload; none when the system has no font.</summary>
-    public sealed record Prepared(Face? Regular, Face? Bold);
+    private static (Font Regular, Font Bold) Upload(Prepared prepared)
+    {
+        var regular = prepared.Regular!.Upload();
+        return (regular, ReferenceEquals(prepared.Bold, prepared.Regular) || prepared.Bold is null ? regular : prepared.Bold.Upload());
+    }
+
+    /// <summary>The regular and bold faces ready to upload, rasterised at <paramref name="BaseSize"/>;
+    /// none when the system has no font.</summary>
+    public sealed record Prepared(Face? Regular, Face? Bold, int BaseSize);
+
+    /// <summary>The size the glyphs in use were rasterised at.</summary>
+    public int BaseSize { get; private set; }
+
+    private Task<Prepared>? growing;
+
+    /// <summary>Called every frame with the window's picture height: when the picture outgrows the
+    /// glyphs, larger ones are rasterised on a worker and take their place once ready, as the art
+    /// does; the text stays readable meanwhile, only softer. A smaller picture keeps the glyphs it has.</summary>
+    public void FitPicture(int pictureHeight)
+    {
+        if (IsBuiltIn)
+            return;
+        if (growing is { IsCompleted: true } done)
+        {
+            growing = null;
+            if (done.IsCompletedSuccessfully && done.Result is { Regular: not null } larger && larger.BaseSize > BaseSize)
+            {
+                var (oldRegular, oldBold) = (Regular, Bold);
+                (Regular, Bold) = Upload(larger);
+                BaseSize = larger.BaseSize;
+                Unload(oldRegular, oldBold);
+            }
+        }
+        var wanted = BaseSizeFor(pictureHeight);
+        if (wanted > BaseSize && growing is null)
+            growing = Task.Run(() => Prepare(wanted));
+    }
 
     /// <summary>One face's glyphs and their atlas image, in raylib's own memory: the font made from
     /// them owns that memory and frees it when unloaded.</summary>
@@ -80,30 +124,35 @@ public sealed class FontSet : IDisposable
         private readonly Rectangle* recs;
         private readonly int count;
         private Raylib_cs.Image atlas;
+        private readonly int baseSize;
 
-        private Face(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image atlas)
+        private Face(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image atlas, int baseSize)
         {
+            this.baseSize = baseSize;
             this.glyphs = glyphs;
             this.recs = recs;
             this.count = count;
             this.atlas = atlas;
         }
 
+        /// <summary>The atlas image's size, until it is uploaded.</summary>
+        public (int Width, int Height) AtlasSize => (atlas.Width, atlas.Height);
+
         // raylib's own padding for TrueType atlases, so the glyphs are laid out as its loader lays them.
         private const int Padding = 4;
 
-        public static Face? Rasterise(string path, int[] cps)
+        public static Face? Rasterise(string path, int[] cps, int baseSize)
         {
             var file = File.ReadAllBytes(path);
             fixed (byte* data = file)
             fixed (int* codepoints = cps)
             {
-                var g = Raylib.LoadFontData(data, file.Length, BaseSize, codepoints, cps.Length, FontType.Default);
+                var g = Raylib.LoadFontData(data, file.Length, baseSize, codepoints, cps.Length, FontType.Default);
                 if (g is null)
                     return null;
                 Rectangle* r = null;
-                var image = Raylib.GenImageFontAtlas(g, &r, cps.Length, BaseSize, Padding, 0);
-                return new Face(g, r, cps.Length, image);
+                var image = Raylib.GenImageFontAtlas(g, &r, cps.Length, baseSize, Padding, 0);
+                return new Face(g, r, cps.Length, image, baseSize);
             }
         }
 
@@ -111,7 +160,7 @@ public sealed class FontSet : IDisposable
         {
             var f = new Font
             {
-                BaseSize = BaseSize,
+                BaseSize = baseSize,
                 GlyphCount = count,
                 GlyphPadding = Padding,
                 Glyphs = glyphs,
@@ -132,8 +181,8 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    public Font Regular { get; private set; }
+    public Font Bold { get; private set; }
     public bool IsBuiltIn { get; }
 
     /// <summary>The text as this font can draw it.</summary>
@@ -179,8 +228,13 @@ public sealed class FontSet : IDisposable
     {
         if (IsBuiltIn)
             return;
-        Raylib.UnloadFont(Regular);
-        if (!Bold.Equals(Regular))
-            Raylib.UnloadFont(Bold);
+        Unload(Regular, Bold);
+    }
+
+    private static void Unload(Font regular, Font bold)
+    {
+        Raylib.UnloadFont(regular);
+        if (!bold.Equals(regular))
+            Raylib.UnloadFont(bold);
     }
 }
