@@ -229,7 +229,7 @@ public sealed class ArtCache
         // launch that was some 4 MB on top of the memory's peak.
         foreach (var request in missing)
         {
-            foreach (var chain in Prepare(new[] { request }, ChainTarget.Instance).Values)
+            foreach (var chain in Prepare(new[] { request }, ChainTarget.PictureOnly).Values)
                 chain.Dispose();
             rendered += LastRasterisedCount;
             if (LastRasterisedCount > 0)

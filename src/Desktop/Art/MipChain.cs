@@ -27,14 +27,15 @@ public sealed unsafe class MipChain : IDisposable
     private nint data;
     private bool built;
 
-    private MipChain(int width, int height)
+    private MipChain(int width, int height, bool levels = true)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Levels = LevelCount(width, height);
-        length = checked((int)ByteCount(width, height));
+        Levels = levels ? LevelCount(width, height) : 1;
+        length = checked((int)(levels ? ByteCount(width, height) : 4L * width * height));
+        built = !levels;
         data = (nint)NativeMemory.Alloc((nuint)length);
         GC.AddMemoryPressure(length);
     }
@@ -57,6 +58,10 @@ public sealed unsafe class MipChain : IDisposable
     /// <summary>A chain whose largest level is to be filled (<see cref="Picture"/>) and the rest
     /// then made by <see cref="BuildLevels"/>.</summary>
     public static MipChain Allocate(int width, int height) => new(width, height);
+
+    /// <summary>The picture alone, with no room for smaller levels: for pictures that are only
+    /// written to the disk cache, which keeps the picture itself.</summary>
+    public static MipChain PictureAlone(int width, int height) => new(width, height, levels: false);
 
     /// <summary>A chain of a copy of this picture, every level made.</summary>
     public static MipChain From(RasterImage image)

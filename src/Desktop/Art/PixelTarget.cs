@@ -40,9 +40,17 @@ public sealed class RasterTarget : IPixelTarget<RasterImage>
 /// owner once used: cache hits and renders land in the buffer that is uploaded, with no copy.</summary>
 public sealed class ChainTarget : IPixelTarget<MipChain>
 {
-    public static readonly ChainTarget Instance = new();
+    public static readonly ChainTarget Instance = new(levels: true);
 
-    public MipChain Allocate(int width, int height) => MipChain.Allocate(width, height);
+    /// <summary>Room for the picture alone, for pictures rendered only to be cached: a quarter less
+    /// memory while each is made.</summary>
+    public static readonly ChainTarget PictureOnly = new(levels: false);
+
+    private readonly bool levels;
+
+    private ChainTarget(bool levels) => this.levels = levels;
+
+    public MipChain Allocate(int width, int height) => levels ? MipChain.Allocate(width, height) : MipChain.PictureAlone(width, height);
 
     public Span<byte> Pixels(MipChain buffer) => buffer.Picture;
 
@@ -50,7 +58,7 @@ public sealed class ChainTarget : IPixelTarget<MipChain>
 
     public MipChain From(RasterImage image)
     {
-        var chain = MipChain.Allocate(image.Width, image.Height);
+        var chain = Allocate(image.Width, image.Height);
         image.Rgba.CopyTo(chain.Picture);
         return chain;
     }

@@ -50,6 +50,19 @@ public sealed class MipChainTests
     }
 
     [Fact]
+    public void A_picture_kept_alone_for_the_cache_has_no_room_for_levels()
+    {
+        using var alone = ChainTarget.PictureOnly.Allocate(1281, 720);
+        using var full = ChainTarget.Instance.Allocate(1281, 720);
+
+        Assert.Equal((1, 1281L * 720 * 4), (alone.Levels, alone.Bytes));
+        Assert.Equal(alone.Picture.Length, full.Picture.Length);
+        Assert.True(full.Bytes > alone.Bytes);
+        alone.BuildLevels();
+        Assert.Equal(1281 * 720 * 4, alone.All.Length);
+    }
+
+    [Fact]
     public void A_clear_pixel_does_not_darken_its_opaque_neighbours_in_the_smaller_levels()
     {
         // Opaque orange with every other column clear black, as Skia leaves the outside of a shape.
