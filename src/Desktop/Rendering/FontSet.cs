@@ -113,8 +113,12 @@ public sealed class FontSet : IDisposable
         }
         var wanted = BaseSizeFor(pictureHeight);
         if (wanted > BaseSize && growing is null)
-            growing = Task.Run(() => Prepare(wanted));
+            growing = Grow(wanted);
     }
+
+    // Apart, so the closure is made only when the glyphs grow: a lambda in FitPicture capturing its
+    // local made one every frame.
+    private static Task<Prepared> Grow(int baseSize) => Task.Run(() => Prepare(baseSize));
 
     /// <summary>One face's glyphs and their atlas image, in raylib's own memory: the font made from
     /// them owns that memory and frees it when unloaded.</summary>

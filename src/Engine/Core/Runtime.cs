@@ -90,7 +90,10 @@ public sealed class Runtime
         rethrow = o.RethrowComponentErrors;
         saveInBackground = o.SaveInBackground;
         if (saveInBackground)
+        {
             Store.BackgroundSaveFailed = (why, fault) => Log.Write($"preference file could not be saved ({why}): {LogText.Value(fault)}");
+            Store.PrepareBackgroundSaves();
+        }
         Routines.Guard = GuardRoutine;
         pointer = new PointerDispatcher(this, rethrow);
     }

@@ -214,6 +214,27 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Gets ready ahead what the first save handed to the store's thread would otherwise make
+    /// on the caller's: the thread itself, the sorted keys and the text of the store as it stands, and
+    /// room in the queue for twice that text. The first save of a session comes from the timer in the
+    /// middle of play, and made 1.5 KB there.</summary>
+    public void PrepareBackgroundSaves()
+    {
+        if (FilePath is null)
+            return;
+        WriteFileText();
+        lock (queueGate)
+        {
+            if (queuedText.Length < fileText.WrittenCount * 2)
+                queuedText = new byte[fileText.WrittenCount * 2];
+            if (writer is null)
+            {
+                writer = new Thread(WriteQueued) { IsBackground = true, Name = "preference file" };
+                writer.Start();
+            }
+        }
+    }
+
     /// <summary>Called on the store's own thread when a save handed to it fails after one that did
     /// not: why it was asked for, and the fault.</summary>
     public Action<string, string>? BackgroundSaveFailed { get; set; }

@@ -107,6 +107,23 @@ public class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
+    public void AStorePreparedForBackgroundSavesAllocatesNothingOnTheCallersThreadEvenForItsFirst()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("marca", 0);
+        store.SetString("Locate", "orla");
+        store.SetFloat("tempo", 12.5f);
+        store.PrepareBackgroundSaves();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("marca", 1);
+        store.SaveInBackground("timer");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.WaitForBackgroundSaves();
+        Assert.Equal(1, OnDisk());
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
     public void AsTheWindowASceneChangeAndTheTimerSaveOnTheStoresThreadAndAFailureIsLoggedOnceWithWhy()
     {
         using var fx = new Fixture();
