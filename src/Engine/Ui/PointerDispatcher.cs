@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Encantados.Engine.Core;
 using Encantados.Engine.World;
@@ -207,10 +206,18 @@ public sealed class PointerDispatcher
         if (target is null)
             return;
         // A handler may add or remove components of its object, so the calls go through a copy of
-        // the list; a pooled one, since pointer events come while the player merely moves the mouse.
+        // the list, into a buffer kept for it, since pointer events come while the player merely
+        // moves the mouse. One per depth, as a handler may set off another event. (The shared
+        // array pool made its per-core storage the first time the pointer met an object with a
+        // longer list than before, in the middle of play.)
         var count = target.components.Count;
-        var copy = ArrayPool<Component>.Shared.Rent(count);
+        var depth = sendDepth;
+        if (depth == sendBuffers.Length)
+            Array.Resize(ref sendBuffers, depth + 1);
+        if (sendBuffers[depth] is not { } copy || copy.Length < count)
+            copy = sendBuffers[depth] = new Component[Math.Max(KeptComponents, count)];
         target.components.CopyTo(copy);
+        sendDepth++;
         try
         {
             for (var i = 0; i < count; i++)
@@ -228,7 +235,13 @@ public sealed class PointerDispatcher
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+            Array.Clear(copy, 0, count);
+            sendDepth--;
         }
     }
+
+    // Room for more components than an object of the game's scenes holds; one with more grows it once.
+    private const int KeptComponents = 64;
+    private Component[]?[] sendBuffers = { new Component[KeptComponents] };
+    private int sendDepth;
 }
