@@ -22,6 +22,15 @@ public sealed class PointerDispatcher
 
     private readonly bool rethrow;
 
+    // Made with the class: a static lambda at the call is made the first time its line runs, and
+    // the first time the pointer met something to enter in a location came in the middle of play.
+    private static readonly Action<IPointerEnterHandler, PointerEvent> Enter = static (h, ev) => h.OnPointerEnter(ev);
+    private static readonly Action<IPointerExitHandler, PointerEvent> Exit = static (h, ev) => h.OnPointerExit(ev);
+    private static readonly Action<IPointerDownHandler, PointerEvent> Down = static (h, ev) => h.OnPointerDown(ev);
+    private static readonly Action<IPointerDragHandler, PointerEvent> Drag = static (h, ev) => h.OnPointerDrag(ev);
+    private static readonly Action<IPointerUpHandler, PointerEvent> Up = static (h, ev) => h.OnPointerUp(ev);
+    private static readonly Action<IPointerClickHandler, PointerEvent> Click = static (h, ev) => h.OnPointerClick(ev);
+
     internal PointerDispatcher(Runtime runtime, bool rethrow)
     {
         this.runtime = runtime;
@@ -45,15 +54,15 @@ public sealed class PointerDispatcher
         var e = new PointerEvent(p, 0);
         var hit = HitTest(p);
 
-        // The calls are static lambdas given the event, so a frame without events allocates nothing.
+        // The calls are delegates made once, given the event, so a frame without events allocates nothing.
         if (hit != hovered)
         {
             var old = hovered;
             hovered = hit;
             if (old is not null && !old.IsDestroyed)
-                Send<IPointerExitHandler>(old, e, static (h, ev) => h.OnPointerExit(ev));
+                Send(old, e, Exit);
             if (hit is not null)
-                Send<IPointerEnterHandler>(hit, e, static (h, ev) => h.OnPointerEnter(ev));
+                Send(hit, e, Enter);
         }
 
         // A faded panel that takes no press (the journal while the pointer is over it) keeps the
@@ -69,13 +78,13 @@ public sealed class PointerDispatcher
             pressPosition = p;
             movedSincePress = false;
             if (pressHit is not null)
-                Send<IPointerDownHandler>(pressHit, e, static (h, ev) => h.OnPointerDown(ev));
+                Send(pressHit, e, Down);
         }
         else if (pressed is not null && input.GetMouseButton(0) && p != lastDragPosition)
         {
             lastDragPosition = p;
             if (!pressed.IsDestroyed)
-                Send<IPointerDragHandler>(pressed, e, static (h, ev) => h.OnPointerDrag(ev));
+                Send(pressed, e, Drag);
         }
 
         if ((input.GetMouseButton(0) || input.GetMouseButtonUp(0)) && Vector2.Distance(p, pressPosition) > ClickSlop * MathF.Max(1, runtime.Screen.Height) / 1080f)
@@ -89,7 +98,7 @@ public sealed class PointerDispatcher
             pressed = null;
             if (was is not null && !was.IsDestroyed)
             {
-                Send<IPointerUpHandler>(was, e, static (h, ev) => h.OnPointerUp(ev));
+                Send(was, e, Up);
                 // A click is a press and a release over the same receiver. On the world, a press
                 // that travelled is the player dragging the view: the point under the pointer
                 // stays the same while the view slides, and ending a look-around must not walk
@@ -97,7 +106,7 @@ public sealed class PointerDispatcher
                 var downTarget = Receiver<IPointerClickHandler>(was);
                 var dragged = movedSincePress && was.Rect is null;
                 if (downTarget is not null && pressHit is not null && !dragged && Receiver<IPointerClickHandler>(pressHit) == downTarget)
-                    Send<IPointerClickHandler>(was, e, static (h, ev) => h.OnPointerClick(ev));
+                    Send(was, e, Click);
             }
         }
     }

@@ -39,7 +39,7 @@ public sealed class PointerEventAllocationTests : IDisposable
         var away = Over("Quarenta") + new Vector2(0, 400);
         host.MovePointer(away);
         host.Step(3);
-        // The first enter and exit make what any pointer event needs once.
+        // The run's first enter and exit: the runtime's own first-use costs of the calls.
         host.MovePointer(Over("Pouco"));
         host.Step();
         host.MovePointer(away);
