@@ -214,9 +214,10 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     var frameStart = Stopwatch.GetTimestamp();
     designer.BeforeFrame();
     instruments.BeforeFrame(runtime);
-    // Art is rasterised for the picture the window shows now.
-    textures.FitPicture(GameWindow.Picture.Height);
-    fonts.FitPicture(GameWindow.Picture.Height);
+    // Art and glyphs are rasterised for the picture the window shows now.
+    var pictureHeight = GameWindow.Picture.Height;
+    textures.FitPicture(pictureHeight);
+    fonts.FitPicture(pictureHeight);
     runtime.Frame(dt, draw);
     played += MathF.Min(dt, GameTime.MaxFrameTime);
     cursor.Update(runtime);

@@ -430,8 +430,11 @@ public sealed unsafe class TextureStore : IDisposable
     private bool IsStaged(ArtRequest r) => staged.TryGetValue(r.AssetPath, out var s) && s.Request == r;
 
     // As BeginScene decides: a texture kept from the scene in play serves only if it is large enough.
-    private bool NeedsPixels(ArtRequest r) =>
-        !textures.ContainsKey(r.AssetPath) || wanted.TryGetValue(r.AssetPath, out var w) && (w.Width < r.Width || w.Height < r.Height || w.Levels != r.Levels);
+    private bool NeedsPixels(ArtRequest r) => !textures.ContainsKey(r.AssetPath) || FallsShort(r);
+
+    // The texture made for this asset is smaller than the request, or has other levels.
+    private bool FallsShort(ArtRequest r) =>
+        wanted.TryGetValue(r.AssetPath, out var w) && (w.Width < r.Width || w.Height < r.Height || w.Levels != r.Levels);
 
     /// <summary>On the main thread, just before a scene is built: uploads what shows at the start and
     /// leaves the rest to the background.</summary>
@@ -443,7 +446,7 @@ public sealed unsafe class TextureStore : IDisposable
         Clear(regrown);
         var reqs = Requests(scene, sceneScale);
         foreach (var name in textures.Keys.ToList())
-            if (!reqs.TryGetValue(name, out var r) || wanted.TryGetValue(name, out var w) && (w.Width < r.Request.Width || w.Height < r.Request.Height || w.Levels != r.Request.Levels))
+            if (!reqs.TryGetValue(name, out var r) || FallsShort(r.Request))
             {
                 Free(textures[name]);
                 textures.Remove(name);
@@ -577,12 +580,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         var chain = art.Pixels;
         var id = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, art.UploadedLevels);
-        var tex = new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        loaded[tex.Id] = (tex.Width, tex.Height);
-        Changes++;
-        Raylib.SetTextureFilter(tex, art.Levels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        return SetUp(new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 }, art.Levels);
     }
 
     /// <summary>Uploads the picture and, unless it is never drawn smaller, every smaller level, and
@@ -592,14 +590,20 @@ public sealed unsafe class TextureStore : IDisposable
         var chain = art.Pixels;
         var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(image);
+        art.Dispose();
+        return SetUp(tex, art.Levels);
+    }
+
+    /// <summary>Counts a texture just made as loaded and sets how it is sampled.</summary>
+    private Texture2D SetUp(Texture2D tex, bool levels)
+    {
         loaded[tex.Id] = (tex.Width, tex.Height);
         Changes++;
-        art.Dispose();
         // One picture serves a being both small (hidden) and large (found): drawn small, it
         // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
         // filter does not pull the picture's bottom row onto its top as a stray line.
         // A background never drawn smaller has no smaller levels to blend.
-        Raylib.SetTextureFilter(tex, art.Levels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, levels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

@@ -205,11 +205,7 @@ public sealed class PreferenceStore
             queuedSnapshot = ++snapshots;
             queuedWhy = why;
             queued = true;
-            if (writer is null)
-            {
-                writer = new Thread(WriteQueued) { IsBackground = true, Name = "preference file" };
-                writer.Start();
-            }
+            StartWriter();
             Monitor.Pulse(queueGate);
         }
     }
@@ -227,12 +223,17 @@ public sealed class PreferenceStore
         {
             if (queuedText.Length < fileText.WrittenCount * 2)
                 queuedText = new byte[fileText.WrittenCount * 2];
-            if (writer is null)
-            {
-                writer = new Thread(WriteQueued) { IsBackground = true, Name = "preference file" };
-                writer.Start();
-            }
+            StartWriter();
         }
+    }
+
+    // Under queueGate.
+    private void StartWriter()
+    {
+        if (writer is not null)
+            return;
+        writer = new Thread(WriteQueued) { IsBackground = true, Name = "preference file" };
+        writer.Start();
     }
 
     /// <summary>Called on the store's own thread when a save handed to it fails after one that did
