@@ -22,15 +22,6 @@ public sealed class PointerDispatcher
 
     private readonly bool rethrow;
 
-    // Made with the class: a static lambda at the call is made the first time its line runs, and
-    // the first time the pointer met something to enter in a location came in the middle of play.
-    private static readonly Action<IPointerEnterHandler, PointerEvent> Enter = static (h, ev) => h.OnPointerEnter(ev);
-    private static readonly Action<IPointerExitHandler, PointerEvent> Exit = static (h, ev) => h.OnPointerExit(ev);
-    private static readonly Action<IPointerDownHandler, PointerEvent> Down = static (h, ev) => h.OnPointerDown(ev);
-    private static readonly Action<IPointerDragHandler, PointerEvent> Drag = static (h, ev) => h.OnPointerDrag(ev);
-    private static readonly Action<IPointerUpHandler, PointerEvent> Up = static (h, ev) => h.OnPointerUp(ev);
-    private static readonly Action<IPointerClickHandler, PointerEvent> Click = static (h, ev) => h.OnPointerClick(ev);
-
     internal PointerDispatcher(Runtime runtime, bool rethrow)
     {
         this.runtime = runtime;
@@ -54,15 +45,14 @@ public sealed class PointerDispatcher
         var e = new PointerEvent(p, 0);
         var hit = HitTest(p);
 
-        // The calls are delegates made once, given the event, so a frame without events allocates nothing.
         if (hit != hovered)
         {
             var old = hovered;
             hovered = hit;
             if (old is not null && !old.IsDestroyed)
-                Send(old, e, Exit);
+                Send(old, e, PointerEventKind.Exit);
             if (hit is not null)
-                Send(hit, e, Enter);
+                Send(hit, e, PointerEventKind.Enter);
         }
 
         // A faded panel that takes no press (the journal while the pointer is over it) keeps the
@@ -78,13 +68,13 @@ public sealed class PointerDispatcher
             pressPosition = p;
             movedSincePress = false;
             if (pressHit is not null)
-                Send(pressHit, e, Down);
+                Send(pressHit, e, PointerEventKind.Down);
         }
         else if (pressed is not null && input.GetMouseButton(0) && p != lastDragPosition)
         {
             lastDragPosition = p;
             if (!pressed.IsDestroyed)
-                Send(pressed, e, Drag);
+                Send(pressed, e, PointerEventKind.Drag);
         }
 
         if ((input.GetMouseButton(0) || input.GetMouseButtonUp(0)) && Vector2.Distance(p, pressPosition) > ClickSlop * MathF.Max(1, runtime.Screen.Height) / 1080f)
@@ -98,15 +88,15 @@ public sealed class PointerDispatcher
             pressed = null;
             if (was is not null && !was.IsDestroyed)
             {
-                Send(was, e, Up);
+                Send(was, e, PointerEventKind.Up);
                 // A click is a press and a release over the same receiver. On the world, a press
                 // that travelled is the player dragging the view: the point under the pointer
                 // stays the same while the view slides, and ending a look-around must not walk
                 // through a passage or pick a being.
-                var downTarget = Receiver<IPointerClickHandler>(was);
+                var downTarget = Receiver(was, PointerEventKind.Click);
                 var dragged = movedSincePress && was.Rect is null;
-                if (downTarget is not null && pressHit is not null && !dragged && Receiver<IPointerClickHandler>(pressHit) == downTarget)
-                    Send(was, e, Click);
+                if (downTarget is not null && pressHit is not null && !dragged && Receiver(pressHit, PointerEventKind.Click) == downTarget)
+                    Send(was, e, PointerEventKind.Click);
             }
         }
     }
@@ -131,8 +121,8 @@ public sealed class PointerDispatcher
         var g = o.GetComponent<Graphic>();
         if (g is null || g.color.A >= SeeThroughAlpha)
             return false;
-        return Receiver<IPointerDownHandler>(o) is null && Receiver<IPointerClickHandler>(o) is null
-            && Receiver<IPointerUpHandler>(o) is null;
+        return Receiver(o, PointerEventKind.Down) is null && Receiver(o, PointerEventKind.Click) is null
+            && Receiver(o, PointerEventKind.Up) is null;
     }
 
     private GameObject? HitTest(Vector2 screen, bool skipSeeThrough)
@@ -200,18 +190,44 @@ public sealed class PointerDispatcher
     }
 
     /// <summary>The object that takes an event: the hit object or its nearest parent with a live handler.</summary>
-    private static GameObject? Receiver<T>(GameObject hit) where T : class
+    private static GameObject? Receiver(GameObject hit, PointerEventKind kind)
     {
         for (var o = hit; o is not null; o = o.Parent)
             foreach (var c in o.components)
-                if (c is T && c.IsLive)
+                if (Handles(c, kind) && c.IsLive)
                     return o;
         return null;
     }
 
-    private void Send<T>(GameObject hit, PointerEvent e, Action<T, PointerEvent> call) where T : class
+    // Casts to the named interfaces, not to a type parameter: a cast in code shared by every
+    // instantiation goes through the runtime's cast cache, which grew (and allocated) the first time
+    // the pointer met a new pair of component and handler, in the middle of play.
+    private static bool Handles(Component c, PointerEventKind kind) => kind switch
     {
-        var target = Receiver<T>(hit);
+        PointerEventKind.Enter => c is IPointerEnterHandler,
+        PointerEventKind.Exit => c is IPointerExitHandler,
+        PointerEventKind.Down => c is IPointerDownHandler,
+        PointerEventKind.Drag => c is IPointerDragHandler,
+        PointerEventKind.Up => c is IPointerUpHandler,
+        _ => c is IPointerClickHandler,
+    };
+
+    private static void Call(Component c, PointerEventKind kind, PointerEvent e)
+    {
+        switch (kind)
+        {
+            case PointerEventKind.Enter: ((IPointerEnterHandler)c).OnPointerEnter(e); break;
+            case PointerEventKind.Exit: ((IPointerExitHandler)c).OnPointerExit(e); break;
+            case PointerEventKind.Down: ((IPointerDownHandler)c).OnPointerDown(e); break;
+            case PointerEventKind.Drag: ((IPointerDragHandler)c).OnPointerDrag(e); break;
+            case PointerEventKind.Up: ((IPointerUpHandler)c).OnPointerUp(e); break;
+            default: ((IPointerClickHandler)c).OnPointerClick(e); break;
+        }
+    }
+
+    private void Send(GameObject hit, PointerEvent e, PointerEventKind kind)
+    {
+        var target = Receiver(hit, kind);
         if (target is null)
             return;
         // A handler may add or remove components of its object, so the calls go through a copy of
@@ -230,11 +246,11 @@ public sealed class PointerDispatcher
         try
         {
             for (var i = 0; i < count; i++)
-                if (copy[i] is T handler && copy[i].IsLive)
+                if (Handles(copy[i], kind) && copy[i].IsLive)
                 {
                     try
                     {
-                        call(handler, e);
+                        Call(copy[i], kind, e);
                     }
                     catch (Exception ex) when (!rethrow)
                     {
@@ -254,3 +270,6 @@ public sealed class PointerDispatcher
     private Component[]?[] sendBuffers = { new Component[KeptComponents] };
     private int sendDepth;
 }
+
+/// <summary>The pointer events a component can handle, one per handler interface.</summary>
+internal enum PointerEventKind { Enter, Exit, Down, Drag, Up, Click }

@@ -24,9 +24,9 @@ public sealed class PointerEventAllocationTests : IDisposable
     private static string Element(string name, int x, int components) =>
         $$"""{ "name": "{{name}}", "rect": [{{x}}, 100, 200, 200], "image": "", "components": [ { "type": "Hover" }{{string.Concat(Enumerable.Repeat(""", { "type": "Bare" }""", components - 1))}} ] }""";
 
-    /// <summary>The pointer only moving over the interface sends enter and exit events; meeting an
-    /// object with a longer list of components than any before must not allocate either (it did,
-    /// once per new length, in the middle of play).</summary>
+    /// <summary>The pointer only moving over the interface sends enter and exit events; neither the
+    /// run's first enter (which allocated, once, in the middle of play) nor meeting an object with a
+    /// longer list of components than any before (once per new length) may allocate.</summary>
     [Fact]
     public void MovingOverObjectsWithLongerListsOfComponentsAllocatesNothing()
     {
@@ -39,12 +39,7 @@ public sealed class PointerEventAllocationTests : IDisposable
         var away = Over("Quarenta") + new Vector2(0, 400);
         host.MovePointer(away);
         host.Step(3);
-        // The run's first enter and exit: the runtime's own first-use costs of the calls.
-        host.MovePointer(Over("Pouco"));
-        host.Step();
-        host.MovePointer(away);
-        host.Step();
-        var path = new[] { Over("Vinte"), Over("Quarenta"), Over("Pouco"), Over("Quarenta"), away };
+        var path = new[] { Over("Pouco"), away, Over("Vinte"), Over("Quarenta"), Over("Pouco"), Over("Quarenta"), away };
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var p in path)
