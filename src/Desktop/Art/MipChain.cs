@@ -16,7 +16,10 @@ namespace Encantados.Desktop.Art;
 /// The buffer is native and freed as soon as the picture is uploaded (<see cref="Dispose"/>): the
 /// pixels of a scene's start live only until the driver holds its own copy, instead of until a
 /// full garbage collection, which at launch came after the first frame and made its memory peak.
-/// A chain nobody disposed is freed by its finaliser.
+/// A chain nobody disposed is freed by its finaliser. The buffer is not reported to the collector as
+/// memory pressure: every chain is disposed once uploaded or cached, and the pressure of a scene's
+/// pictures being read made the runtime run full, blocking, compacting collections, which stopped
+/// the main thread for 7 to 10 ms in the frames of a scene change.
 /// </remarks>
 public sealed unsafe class MipChain : IDisposable
 {
@@ -37,7 +40,6 @@ public sealed unsafe class MipChain : IDisposable
         length = checked((int)(levels ? ByteCount(width, height) : 4L * width * height));
         built = !levels;
         data = (nint)NativeMemory.Alloc((nuint)length);
-        GC.AddMemoryPressure(length);
     }
 
     /// <summary>Bytes of every level together.</summary>
@@ -137,7 +139,6 @@ public sealed unsafe class MipChain : IDisposable
         if (p == 0)
             return;
         NativeMemory.Free((void*)p);
-        GC.RemoveMemoryPressure(length);
     }
 
     /// <summary>Each pixel of the smaller level is the alpha-weighted mean of the (up to) four

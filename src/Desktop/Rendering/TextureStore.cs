@@ -91,6 +91,7 @@ public sealed unsafe class TextureStore : IDisposable
             Raylib.UnloadTexture(t);
         }
         retired.Clear();
+        leftovers.FramePlayed();
     }
 
     /// <summary>Whether this texture is still loaded as the picture it was made for.</summary>
@@ -441,6 +442,7 @@ public sealed unsafe class TextureStore : IDisposable
     public void BeginScene(SceneData scene)
     {
         this.scene = scene;
+        leftovers.SceneBegan();
         sceneScale = pixelScale;
         levelsBack = false;
         Clear(regrown);
@@ -471,6 +473,8 @@ public sealed unsafe class TextureStore : IDisposable
         var later = reqs.Values.Where(v => !v.ShownAtStart && !textures.ContainsKey(v.Request.AssetPath)).Select(v => v.Request).ToList();
         if (later.Count > 0)
             BackgroundWork.Run(() => EnsureCached(later));
+        else
+            leftovers.PassDone();
     }
 
     /// <summary>Art not shown at the start is rendered into the disk cache in the background, one
@@ -479,23 +483,30 @@ public sealed unsafe class TextureStore : IDisposable
     /// in a few milliseconds when it is first drawn. What the cache already holds is not read at all.
     /// Large buffers are reclaimed only by a full collection, so the cache asks for one (in the
     /// background) after each picture it renders; without it the pass left tens of megabytes of dead
-    /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art.</summary>
+    /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art. Once
+    /// the pass is done and the scene has played a while, one more collects what the change left
+    /// (see <see cref="QuietCollector"/>).</summary>
     private void EnsureCached(List<ArtRequest> reqs)
     {
-        // First: this frees the pixels just uploaded for the start.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         try
         {
             cache.EnsureCached(reqs);
             cache.Trim(cacheBound, TimeSpan.FromMinutes(1));
-            // The last scene's pictures are gone by now, uploaded copies included.
-            Platform.NativeHeap.GiveBackFreePages();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             log($"art could not be prepared: {e.Message}");
         }
+        leftovers.PassDone();
     }
+
+    // What the change left is collected once the scene plays its ordinary frames (see QuietCollector).
+    private readonly QuietCollector leftovers = new(static () => BackgroundWork.Run(static () =>
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // The last scene's pictures are gone by now, uploaded copies included.
+        Platform.NativeHeap.GiveBackFreePages();
+    }));
 
     private bool IsReady(ArtRequest r) =>
         ready.TryGetValue(r.AssetPath, out var img) && img.Width == r.Width && img.Height == r.Height && img.Levels == r.Levels;
