@@ -14,6 +14,7 @@ using Encantados.Game;
 using Raylib_cs;
 
 var launched = Stopwatch.StartNew();
+LaunchProfile.Start(LaunchProfile.DefaultDir());
 NativeHeap.SetUp();
 var options = Options.Parse(args, out var optionError);
 if (optionError is not null)
@@ -248,6 +249,7 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     {
         StartupMarks.Mark("first frame drawn");
         FirstFrame.Report(options, launched);
+        LaunchProfile.Stop();
         // Once the launch is over, so it takes no core from it.
         _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));
     }
