@@ -14,7 +14,6 @@ using Encantados.Game;
 using Raylib_cs;
 
 var launched = Stopwatch.StartNew();
-LaunchProfile.Start(LaunchProfile.DefaultDir());
 NativeHeap.SetUp();
 var options = Options.Parse(args, out var optionError);
 if (optionError is not null)
@@ -30,6 +29,10 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+// A player's launch, which starts at the title; a designer's start elsewhere and the tools' runs
+// would leave a record of other code for it.
+if (options.Scene is null && !options.Check && options.RenderAudio is null && !options.Instrument.EmptyWindow)
+    LaunchProfile.Start(LaunchProfile.DefaultDir());
 
 string contentDir;
 try
@@ -249,7 +252,7 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     {
         StartupMarks.Mark("first frame drawn");
         FirstFrame.Report(options, launched);
-        LaunchProfile.Stop();
+        LaunchProfile.Stop(renderedArt: textures.RenderedArt > 0);
         // Once the launch is over, so it takes no core from it.
         _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));
     }

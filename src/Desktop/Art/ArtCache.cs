@@ -49,6 +49,11 @@ public sealed class ArtCache
     /// </summary>
     public int LastRasterisedCount { get; private set; }
 
+    private int rasterisedTotal;
+
+    /// <summary>How many requests this cache has rendered (or replaced with the placeholder) in all.</summary>
+    public int RasterisedTotal => Volatile.Read(ref rasterisedTotal);
+
     /// <summary>$XDG_CACHE_HOME/encantados/art, else ~/.cache/encantados/art.</summary>
     public static string DefaultCacheDir()
     {
@@ -111,6 +116,7 @@ public sealed class ArtCache
         finally
         {
             LastRasterisedCount = rasterised;
+            Interlocked.Add(ref rasterisedTotal, rasterised);
             // Logged here rather than from the workers so the callback needn't be thread-safe.
             foreach (var (_, line) in brokenFiles.OrderBy(pair => pair.Key, StringComparer.Ordinal))
             {

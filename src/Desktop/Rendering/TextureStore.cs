@@ -60,6 +60,9 @@ public sealed unsafe class TextureStore : IDisposable
         pixelScale = sceneScale = ScaleFor(pictureHeight);
     }
 
+    /// <summary>How many pictures the art cache has had to render, not read, since the store was made.</summary>
+    public int RenderedArt => cache.RasterisedTotal;
+
     /// <summary>Counts every texture made or freed. A freed texture's GPU name can be handed to
     /// the next one made, so a frame's drawing that looks the same as the last by names and sizes
     /// is only the same picture while this count has not moved.</summary>

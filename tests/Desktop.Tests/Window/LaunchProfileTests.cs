@@ -29,13 +29,24 @@ public class LaunchProfileTests : IDisposable
         Assert.True(colours > 200 && spread > 10, $"{name}: the title looks empty ({colours} colours, spread {spread:0.0})");
     }
 
+    private string Stale => Path.Combine(Cache, "encantados", "code", LaunchProfile.StaleName);
+
+    /// <summary>The first launch renders the art, so it compiles the renderer, which later launches
+    /// never need: its record is marked stale, and the next launch (the art now cached) records
+    /// afresh, a record that stands.</summary>
     [WindowFact]
-    public void ALaunchWritesTheRecordAndTheNextStartsWithIt()
+    public void ALaunchWritesTheRecordAndOneThatRenderedArtIsReplacedByTheNext()
     {
         LaunchAndSeeTheTitle("first");
         Assert.True(new FileInfo(Record).Length > 0, "the first launch left no record of its code");
+        Assert.True(File.Exists(Stale), "the launch that rendered the art did not mark its record stale");
+
         LaunchAndSeeTheTitle("second");
-        Assert.True(File.Exists(Record));
+        Assert.True(new FileInfo(Record).Length > 0, "the second launch left no record of its code");
+        Assert.False(File.Exists(Stale), "a launch that read all its art from the cache marked its record stale");
+
+        LaunchAndSeeTheTitle("third");
+        Assert.False(File.Exists(Stale));
     }
 
     [WindowFact]
