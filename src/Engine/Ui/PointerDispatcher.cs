@@ -199,9 +199,9 @@ public sealed class PointerDispatcher
         return null;
     }
 
-    // Casts to the named interfaces, not to a type parameter: a cast in code shared by every
-    // instantiation goes through the runtime's cast cache, which grew (and allocated) the first time
-    // the pointer met a new pair of component and handler, in the middle of play.
+    // By kind, casting to the named interfaces, rather than generic over the handler: the first call
+    // of each new instantiation of a generic method made the runtime allocate for its own use (408 B
+    // at a run's first enter, in the middle of play), before the method's first line ran.
     private static bool Handles(Component c, PointerEventKind kind) => kind switch
     {
         PointerEventKind.Enter => c is IPointerEnterHandler,
