@@ -26,10 +26,14 @@ public static class LaunchProfile
     /// <summary>Where the record is kept: the game's cache folder, beside the art.</summary>
     public static string DefaultDir() => Path.Combine(Path.GetDirectoryName(ArtCache.DefaultCacheDir())!, "code");
 
+    private static readonly Lock Gate = new();
     private static string? recording;
+    private static bool launchOver;
 
     /// <summary>Starts recording, compiling ahead what the last launch recorded unless it was
-    /// marked stale. A folder that cannot be made or written leaves the launch as it was.</summary>
+    /// marked stale. A folder that cannot be made or written leaves the launch as it was. Run on a
+    /// worker: reading the record and starting the runtime's compiling thread took the main thread
+    /// 3 to 6 ms before it could open the window.</summary>
     public static void Start(string dir)
     {
         try
@@ -46,19 +50,31 @@ public static class LaunchProfile
         {
             return;
         }
-        ProfileOptimization.SetProfileRoot(dir);
-        ProfileOptimization.StartProfile(FileName);
-        recording = dir;
+        lock (Gate)
+        {
+            // A launch that got to its first frame first records nothing.
+            if (launchOver)
+                return;
+            ProfileOptimization.SetProfileRoot(dir);
+            ProfileOptimization.StartProfile(FileName);
+            recording = dir;
+        }
     }
 
     /// <summary>The launch is over: what it compiled is recorded, and written when the process
     /// ends. <paramref name="renderedArt"/>: the launch rendered art, so its record is stale.</summary>
     public static void Stop(bool renderedArt)
     {
-        if (recording is not { } dir)
-            return;
-        recording = null;
-        ProfileOptimization.StartProfile(null);
+        string? dir;
+        lock (Gate)
+        {
+            launchOver = true;
+            dir = recording;
+            recording = null;
+            if (dir is null)
+                return;
+            ProfileOptimization.StartProfile(null);
+        }
         if (!renderedArt)
             return;
         try

@@ -32,7 +32,7 @@ if (options.Help)
 // A player's launch, which starts at the title; a designer's start elsewhere and the tools' runs
 // would leave a record of other code for it.
 if (options.Scene is null && !options.Check && options.RenderAudio is null && !options.Instrument.EmptyWindow)
-    LaunchProfile.Start(LaunchProfile.DefaultDir());
+    _ = Task.Run(static () => LaunchProfile.Start(LaunchProfile.DefaultDir()));
 
 string contentDir;
 try
