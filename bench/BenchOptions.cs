@@ -7,7 +7,7 @@ public sealed class BenchOptions
 {
     public int Frames { get; private set; } = 3000;
     public int LoadRepeats { get; private set; } = 7;
-    public int Launches { get; private set; } = 5;
+    public int Launches { get; private set; } = 9;
     public float LaunchSeconds { get; private set; } = 3f;
     public float DrawSeconds { get; private set; } = 5f;
     public float IdleSeconds { get; private set; } = 8f;
@@ -29,7 +29,7 @@ public sealed class BenchOptions
           --scenes A,B,...      only these scenes (default: every scene of the catalogue)
           --frames N            headless frames of scripted play per scene (default 3000)
           --load-repeats N      loads timed per scene, cold and warm; the median is shown (default 7)
-          --launches N          launches of the title and of the empty window (default 5)
+          --launches N          launches of the title and of the empty window (default 9)
           --launch-seconds S    how long each launch runs, for its peak memory (default 3)
           --draw-seconds S      drawn frames recorded per scene (default 5)
           --idle-seconds S      how long each idle run lasts, game and minimal window in turn (default 8)
