@@ -231,19 +231,15 @@ public sealed class ArtCache
         // and freed as soon as the entry is written, not left for the garbage collector. What the
         // renderer made of the drawing on the way (its document, scene and recording, much of it
         // kept past a young collection by the time the picture is done) is collected after each
-        // picture, in the background, instead of piling up until the whole pass ends, and the C
-        // heap's pages it freed are handed back: at a first launch the two were some 5 MB on top of
-        // the memory's peak.
+        // picture instead of piling up until the whole pass ends, and the C heap's pages it freed
+        // are handed back: at a first launch the two were some 5 MB on top of the memory's peak.
         foreach (var request in missing)
         {
             foreach (var chain in Prepare(new[] { request }, ChainTarget.PictureOnly).Values)
                 chain.Dispose();
             rendered += LastRasterisedCount;
             if (LastRasterisedCount > 0)
-            {
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-                Platform.NativeHeap.GiveBackFreePages();
-            }
+                Platform.NativeHeap.CollectAndGiveBack();
         }
         return rendered;
     }

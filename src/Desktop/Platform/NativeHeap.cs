@@ -49,6 +49,17 @@ public static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
+    /// <summary>Collects what a finished piece of work left (a rendered picture, a scene change):
+    /// a full collection of the managed heap, which alone reclaims large buffers and frees what
+    /// native memory they held, then the C heap's freed pages handed back. The collection is forced,
+    /// and a forced one stops every thread, the main one included, even when asked not to block
+    /// (5 to 10 ms with a scene's objects alive): call it on a worker, where the frames have room.</summary>
+    public static void CollectAndGiveBack()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        GiveBackFreePages();
+    }
+
     /// <summary>Hands the C heap's whole free pages back to the system, in every arena (not only at
     /// the top, as the heap does by itself). Takes each arena's lock in turn, so it belongs on a
     /// worker, after a scene's old pictures were let go.</summary>

@@ -484,8 +484,8 @@ public sealed unsafe class TextureStore : IDisposable
     /// picture at a time, and its pixels let go: a scene can hold far more of it than is ever shown
     /// (the title holds every slide of the opening, some 100 MB), and a cached picture is read back
     /// in a few milliseconds when it is first drawn. What the cache already holds is not read at all.
-    /// Large buffers are reclaimed only by a full collection, so the cache asks for one (in the
-    /// background) after each picture it renders; without it the pass left tens of megabytes of dead
+    /// Large buffers are reclaimed only by a full collection, so the cache asks for one after each
+    /// picture it renders; without it the pass left tens of megabytes of dead
     /// pixels in the process. Then the cache is trimmed to its bound, sparing this scene's art. Once
     /// the pass is done and the scene has played a while, one more collects what the change left
     /// (see <see cref="QuietCollector"/>).</summary>
@@ -504,12 +504,8 @@ public sealed unsafe class TextureStore : IDisposable
     }
 
     // What the change left is collected once the scene plays its ordinary frames (see QuietCollector).
-    private readonly QuietCollector leftovers = new(static () => BackgroundWork.Run(static () =>
-    {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        // The last scene's pictures are gone by now, uploaded copies included.
-        Platform.NativeHeap.GiveBackFreePages();
-    }));
+    // By then the last scene's pictures are gone, uploaded copies included.
+    private readonly QuietCollector leftovers = new(static () => BackgroundWork.Run(Platform.NativeHeap.CollectAndGiveBack));
 
     private bool IsReady(ArtRequest r) =>
         ready.TryGetValue(r.AssetPath, out var img) && img.Width == r.Width && img.Height == r.Height && img.Levels == r.Levels;
