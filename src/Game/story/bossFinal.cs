@@ -194,7 +194,10 @@ public class bossFinal : Component, IUpdateStep
 
     private bool ClockRuns()
     {
-        if (banner != Banner.Gone || Store.GetInt(Keys.MenuOpen) > 0)
+        if (Store.GetInt(Keys.MenuOpen) > 0)
+            return false;
+        // A player who finds a being under the banner has begun the round: the clock runs from then.
+        if (banner != Banner.Gone && Store.GetInt(Keys.fase2seresEncontrados) >= SeresPorRodada)
             return false;
         foreach (var panel in coberturas)
             if (panel is not null && panel.ActiveInHierarchy)
@@ -290,7 +293,8 @@ public class bossFinal : Component, IUpdateStep
             }
             NextLayout();
             ShowTime();
-            Store.SetInt(Keys.fase2seresEncontrados, SeresPorRodada);
+            // After the last round nothing is left to find, and the journal says so while the black comes up.
+            Store.SetInt(Keys.fase2seresEncontrados, round == Rodadas ? 0 : SeresPorRodada);
             Store.SetString(Keys.fase2ListadeSeres, "");
             Refill();
         }

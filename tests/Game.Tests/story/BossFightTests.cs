@@ -213,7 +213,7 @@ public class BossFightTests
         Assert.Equal(announced, Announced(host));
         Assert.Equal($"{announced} de {bossFinal.Rodadas}", RoundLabel(host));
         Assert.Equal(version % 3 + 1, store.GetInt(Keys.fase2versao));
-        Assert.Equal(5, store.GetInt(Keys.fase2seresEncontrados));
+        Assert.Equal(next == bossFinal.Vitoria ? 0 : bossFinal.SeresPorRodada, store.GetInt(Keys.fase2seresEncontrados));
         Assert.Equal("", store.GetString(Keys.fase2ListadeSeres));
         Assert.InRange(Boss(host).contador, Boss(host).tempoDeRound - 0.1f, Boss(host).tempoDeRound);
 
@@ -340,6 +340,7 @@ public class BossFightTests
             Assert.All(new[] { 1, 2, 3 }, v => Assert.False(host.Find("Fase2/Rodada" + v).ActiveInHierarchy, $"layout {v} is hidden"));
             Assert.Equal(reading, TimeShown(host));
             Assert.Equal("", host.Store.GetString(Keys.fase2ListadeSeres));
+            Assert.Equal("0", host.Get<Text>("CanvasDiario/Diario/Visiveis/Numero").text);
         }
         NothingToPlay();
         foreach (var p in where)
@@ -349,6 +350,19 @@ public class BossFightTests
         Assert.True(host.Find("PainelFinal/Painel").ActiveInHierarchy, "the choice of endings is shown");
         Assert.False(host.Find("CanvasFinal").ActiveSelf);
         Assert.False(host.Find("CanvasAlternativo").ActiveSelf);
+    }
+
+    [Fact]
+    public void ABeingFoundUnderTheBannerStartsTheClock()
+    {
+        var host = AtRound(1);
+        var full = TimeReading(Boss(host).tempoDeRound);
+        host.StepSeconds(1f);
+        Assert.Equal(full, TimeShown(host));
+        Assert.True(host.Get<Text>("CanvasAnuncio/Rodada").color.A > bossFinal.AnuncioSumido, "the banner is still up");
+        host.Click(Beings(host, Layout(host)).First());
+        host.Step();
+        Assert.NotEqual(full, TimeShown(host));
     }
 
     [Fact]
