@@ -326,7 +326,7 @@ public class BossFightTests
         var host = AtRound(3);
         UntilTheClockStarts(host);
         host.StepSeconds(2f);
-        var next = (host.Store.GetInt(Keys.fase2versao)) % 3 + 1;
+        var next = host.Store.GetInt(Keys.fase2versao) % 3 + 1;
         WinRound(host);
         var reading = TimeShown(host);
         Assert.NotEqual(TimeReading(Boss(host).tempoDeRound), reading);
