@@ -12,6 +12,8 @@ namespace Encantados.Game.story;
 /// back (never before the first); after the third won round the screen goes black and the end panel
 /// opens. The beings count themselves down in the store and the talks write the keys that move
 /// the fight on; this component only watches the store and shows what each moment needs.
+/// The round's clock runs only while the player can play the round: not under a talk, the menu,
+/// a panel or the round's own banner, and not once the guardian is beaten.
 /// </summary>
 public class bossFinal : Component, IUpdateStep
 {
@@ -26,6 +28,8 @@ public class bossFinal : Component, IUpdateStep
     public const string TextoFase1 = "Fase 1";
     public const string TextoFase2 = "Fase 2";
     public const string TextoTempo = "Tempo: ";
+    // A banner faded this far is no longer in the way of the beings under it.
+    public const float AnuncioSumido = 0.1f;
 
     public float tempoDeRound = 10.0f;
     public float contador;
@@ -46,6 +50,11 @@ public class bossFinal : Component, IUpdateStep
     public GameObject? rodada;
     public float tempoPraComecar;
     public float timer = 2.0f;
+    // The label by the rounds bar: which round this is, of how many.
+    public GameObject? rotuloRodada;
+    // Panels that cover the dungeon when shown (the map, the settings, the quit question): the
+    // round's clock waits while one is open, as it does for a talk or the menu.
+    public GameObject[] coberturas = [];
 
     // Phase 2 has begun in this visit: its first frame starts round 1 instead of counting as a round
     // lost before the player saw it.
@@ -54,9 +63,15 @@ public class bossFinal : Component, IUpdateStep
     // The end value the rounds slider was last sent toward.
     private float rodadaAlvo = float.NaN;
 
+    // Where the round's banner stands: it rises on an announcement and covers the beings until it
+    // has faded out again.
+    private enum Banner { Gone, Rising, Falling }
+    private Banner banner;
+
     private Text? TempoText => tempo?.GetComponent<Text>();
     private Text? TituloText => titulo?.GetComponent<Text>();
     private Text? RodadaText => rodada?.GetComponent<Text>();
+    private Text? RotuloText => rotuloRodada?.GetComponent<Text>();
     private Slider? VidaSlider => Vida?.GetComponent<Slider>();
     private Slider? RodadaSlider => Rodada?.GetComponent<Slider>();
 
@@ -146,7 +161,20 @@ public class bossFinal : Component, IUpdateStep
             StartFirstRound();
         }
 
-        contador -= Time.FrameTime;
+        if (RotuloText is { } rotulo && round >= 1)
+            rotulo.text = RoundOfText(Math.Min(round, Rodadas));
+
+        // Once beaten, the clock stands at the time the last round was won with and no round
+        // ends again.
+        if (round == Vitoria)
+        {
+            Fase2();
+            return;
+        }
+
+        FollowBanner();
+        if (ClockRuns())
+            contador -= Time.FrameTime;
 
         var rodadaSlider = RodadaSlider;
         if (rodadaSlider is not null && round is >= 1 and <= Rodadas)
@@ -162,6 +190,33 @@ public class bossFinal : Component, IUpdateStep
 
         Desafio();
         Fase2();
+    }
+
+    private bool ClockRuns()
+    {
+        if (Store.GetInt(Keys.MenuOpen) > 0)
+            return false;
+        // A player who finds a being under the banner has begun the round: the clock runs from then.
+        if (banner != Banner.Gone && Store.GetInt(Keys.fase2seresEncontrados) >= SeresPorRodada)
+            return false;
+        foreach (var panel in coberturas)
+            if (panel is not null && panel.ActiveInHierarchy)
+                return false;
+        return true;
+    }
+
+    private void FollowBanner()
+    {
+        var text = RodadaText;
+        if (text is null || rodada is null || !rodada.ActiveInHierarchy)
+            banner = Banner.Gone;
+        else if (banner == Banner.Rising && text.color.A >= 0.94f)
+            banner = Banner.Falling;
+        // A rise that stopped short (its fade replaced or killed) must not hold the clock for ever.
+        else if (banner == Banner.Rising && !Tweens.IsTweening(text))
+            banner = Banner.Gone;
+        else if (banner == Banner.Falling && text.color.A <= AnuncioSumido)
+            banner = Banner.Gone;
     }
 
     /// <summary>The black comes up over five seconds; once it is all but opaque the end panel opens.</summary>
@@ -238,7 +293,8 @@ public class bossFinal : Component, IUpdateStep
             }
             NextLayout();
             ShowTime();
-            Store.SetInt(Keys.fase2seresEncontrados, SeresPorRodada);
+            // After the last round nothing is left to find, and the journal says so while the black comes up.
+            Store.SetInt(Keys.fase2seresEncontrados, round == Rodadas ? 0 : SeresPorRodada);
             Store.SetString(Keys.fase2ListadeSeres, "");
             Refill();
         }
@@ -266,7 +322,11 @@ public class bossFinal : Component, IUpdateStep
     private void ApplyLayout()
     {
         var v = Store.GetInt(Keys.fase2versao);
-        if (v is < 1 or > 3)
+        // The guardian beaten, no round is left to play: no beings stand in the dungeon while the
+        // black comes up.
+        if (Store.GetInt(Keys.fase2rodada) == Vitoria)
+            v = 0;
+        else if (v is < 1 or > 3)
             return;
         rodada1?.SetActive(v == 1);
         rodada2?.SetActive(v == 2);
@@ -307,10 +367,16 @@ public class bossFinal : Component, IUpdateStep
         if (TituloText is { } t2)
             Tweens.FadeAlpha(t2, 1f, Anuncio);
         if (RodadaText is { } r2)
+        {
             Tweens.FadeAlpha(r2, 1f, Anuncio);
+            banner = Banner.Rising;
+        }
     }
 
     public static string RoundText(int round) => "Rodada " + round.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The round among all of them, as the label by the rounds bar reads it.</summary>
+    public static string RoundOfText(int round) => RoundText(round) + " de " + Rodadas.ToString(CultureInfo.InvariantCulture);
 
     private void FadeOut(Text text)
     {

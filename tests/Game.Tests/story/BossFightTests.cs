@@ -76,6 +76,26 @@ public class BossFightTests
 
     private static string Announced(HeadlessHost host) => host.Get<Text>("CanvasAnuncio/Rodada").text;
 
+    private static string TimeShown(HeadlessHost host) => host.Get<Text>("CanvasChefe/Tempo").text;
+
+    private static string TimeReading(float seconds) =>
+        bossFinal.TextoTempo + seconds.ToString("F2", CultureInfo.CurrentCulture);
+
+    private static string RoundLabel(HeadlessHost host) => host.Get<Text>("CanvasChefe/Rodada/Rotulo").text;
+
+    /// <summary>Steps until the round's clock moves off its full time, checking on the way that the
+    /// banner rose over the beings and has all but faded before it does.</summary>
+    private static void UntilTheClockStarts(HeadlessHost host)
+    {
+        var full = TimeReading(Boss(host).tempoDeRound);
+        var banner = host.Get<Text>("CanvasAnuncio/Rodada");
+        var risen = banner.color.A >= 0.94f;
+        Assert.True(host.StepWatching(() => TimeShown(host) != full, () => risen |= banner.color.A >= 0.94f,
+            2 * bossFinal.Anuncio + 1f), "the clock starts");
+        Assert.True(risen, "the banner rose before the clock started");
+        Assert.True(banner.color.A <= bossFinal.AnuncioSumido, $"the banner is gone when the clock starts ({banner.color.A})");
+    }
+
     private static void WinRound(HeadlessHost host)
     {
         var layout = Layout(host);
@@ -90,7 +110,8 @@ public class BossFightTests
     private static void LoseRound(HeadlessHost host)
     {
         var layout = Layout(host);
-        Assert.True(host.StepUntil(() => Layout(host) != layout, Boss(host).tempoDeRound + 1f), "the round runs out");
+        // The exact moment is the boundary test's; here the banner's rise and fall come first.
+        Assert.True(host.StepUntil(() => Layout(host) != layout, Boss(host).tempoDeRound + 2 * bossFinal.Anuncio + 1f), "the round runs out");
         NextLayoutShown(host);
     }
 
@@ -190,8 +211,9 @@ public class BossFightTests
         }
         Assert.Equal(next, store.GetInt(Keys.fase2rodada));
         Assert.Equal(announced, Announced(host));
+        Assert.Equal($"{announced} de {bossFinal.Rodadas}", RoundLabel(host));
         Assert.Equal(version % 3 + 1, store.GetInt(Keys.fase2versao));
-        Assert.Equal(5, store.GetInt(Keys.fase2seresEncontrados));
+        Assert.Equal(next == bossFinal.Vitoria ? 0 : bossFinal.SeresPorRodada, store.GetInt(Keys.fase2seresEncontrados));
         Assert.Equal("", store.GetString(Keys.fase2ListadeSeres));
         Assert.InRange(Boss(host).contador, Boss(host).tempoDeRound - 0.1f, Boss(host).tempoDeRound);
 
@@ -222,6 +244,125 @@ public class BossFightTests
             LoseRound(host);
             }
         Assert.Equal(Enumerable.Range(0, 4).Select(i => (start - 1 + i) % 3 + 1), seen);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ARoundRunsToTheFrameBeforeItsTimeIsUpCountedFromTheBannersFadeAndIsLostOnTheFrameItIsUp(int round)
+    {
+        // A power of two, so the clock steps through exact values and reaches 0 on a whole frame.
+        const float frame = 1f / 64f;
+        var host = AtRound(round, frameTime: frame);
+        var boss = Boss(host);
+        var frames = (int)MathF.Round(boss.tempoDeRound / frame);
+        Assert.Equal(boss.tempoDeRound, frames * frame);
+        var layout = Layout(host);
+
+        UntilTheClockStarts(host);
+        Assert.Equal(TimeReading(boss.tempoDeRound - frame), TimeShown(host));
+        host.Step(frames - 2);
+        Assert.Equal(TimeReading(frame), TimeShown(host));
+        Assert.Equal((round, layout), (host.Store.GetInt(Keys.fase2rodada), Layout(host)));
+        Assert.True(host.Find(layout).ActiveSelf, "the round's beings are still there");
+
+        host.Step();
+        Assert.Equal(TimeReading(0), TimeShown(host));
+        Assert.Equal(Math.Max(round - 1, 1), host.Store.GetInt(Keys.fase2rodada));
+        Assert.NotEqual(layout, Layout(host));
+        NextLayoutShown(host);
+        Assert.False(host.Find(layout).ActiveSelf);
+        Assert.Equal(TimeReading(boss.tempoDeRound), TimeShown(host));
+    }
+
+    [Fact]
+    public void TheFirstRoundAfterTheGuardiansTalkGetsItsWholeTimeHoweverLongTheTalkIsRead()
+    {
+        var host = Enter();
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 2.5f), "the guardian speaks");
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+        host.Step();
+        foreach (var being in Beings(host, "Fase1"))
+            host.Click(being);
+        host.Step();
+        Assert.True(host.Find(Dialogue.CanvasConversa2).ActiveSelf);
+        // A slow reader: longer on the talk than a whole round lasts.
+        host.StepSeconds(Boss(host).tempoDeRound + 5f);
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa2);
+        Assert.Equal(TimeReading(Boss(host).tempoDeRound), TimeShown(host));
+        Assert.Equal($"Rodada 1 de {bossFinal.Rodadas}", RoundLabel(host));
+        UntilTheClockStarts(host);
+        Assert.Equal(1, host.Store.GetInt(Keys.fase2rodada));
+    }
+
+    /// <summary>A panel opened over the round by its button holds the clock until it is closed again.</summary>
+    [Theory]
+    [InlineData("HUD/Menu", "Menu/Painel/Quadro/Voltar")]
+    [InlineData("Mapa/BotaoMapa/AbrirMapa", "Mapa/Painel/Fechar")]
+    [InlineData("HUD/Configuracoes", "Configuracoes/Tela/Quadro/Fechar", "Menu/Painel/Quadro/Voltar")]
+    public void TheRoundsClockWaitsWhileAPanelCoversTheDungeon(string open, params string[] close)
+    {
+        var host = AtRound(2);
+        UntilTheClockStarts(host);
+        var layout = Layout(host);
+        host.StepSeconds(1f);
+        host.Click(open);
+        var reading = TimeShown(host);
+        host.StepSeconds(2 * Boss(host).tempoDeRound);
+        Assert.Equal(reading, TimeShown(host));
+        Assert.Equal((2, layout), (host.Store.GetInt(Keys.fase2rodada), Layout(host)));
+
+        foreach (var button in close)
+            host.Click(button);
+        host.StepSeconds(1f);
+        Assert.NotEqual(reading, TimeShown(host));
+        Assert.Equal((2, layout), (host.Store.GetInt(Keys.fase2rodada), Layout(host)));
+    }
+
+    [Fact]
+    public void OnceTheThirdRoundIsWonNoRoundIsLeftToPlayAndTheEndPanelOpensForTheChoice()
+    {
+        var host = AtRound(3);
+        UntilTheClockStarts(host);
+        host.StepSeconds(2f);
+        var next = host.Store.GetInt(Keys.fase2versao) % 3 + 1;
+        WinRound(host);
+        var reading = TimeShown(host);
+        Assert.NotEqual(TimeReading(Boss(host).tempoDeRound), reading);
+        Assert.Equal($"Rodada {bossFinal.Rodadas} de {bossFinal.Rodadas}", RoundLabel(host));
+
+        // A player still clicking where the next round's beings would stand finds nothing, and
+        // the clock stands at the time the last round was won with until the end panel opens.
+        var where = Beings(host, "Fase2/Rodada" + next).Select(b => host.ScreenPointOf(host.Find(b))).ToList();
+        void NothingToPlay()
+        {
+            Assert.All(new[] { 1, 2, 3 }, v => Assert.False(host.Find("Fase2/Rodada" + v).ActiveInHierarchy, $"layout {v} is hidden"));
+            Assert.Equal(reading, TimeShown(host));
+            Assert.Equal("", host.Store.GetString(Keys.fase2ListadeSeres));
+            Assert.Equal("0", host.Get<Text>("CanvasDiario/Diario/Visiveis/Numero").text);
+        }
+        NothingToPlay();
+        foreach (var p in where)
+            host.ClickAt(p);
+        Assert.True(host.StepWatching(() => host.Find("PainelFinal").ActiveSelf, NothingToPlay, bossFinal.FadeFinal + 2f),
+            "the end panel opens");
+        Assert.True(host.Find("PainelFinal/Painel").ActiveInHierarchy, "the choice of endings is shown");
+        Assert.False(host.Find("CanvasFinal").ActiveSelf);
+        Assert.False(host.Find("CanvasAlternativo").ActiveSelf);
+    }
+
+    [Fact]
+    public void ABeingFoundUnderTheBannerStartsTheClock()
+    {
+        var host = AtRound(1);
+        var full = TimeReading(Boss(host).tempoDeRound);
+        host.StepSeconds(1f);
+        Assert.Equal(full, TimeShown(host));
+        Assert.True(host.Get<Text>("CanvasAnuncio/Rodada").color.A > bossFinal.AnuncioSumido, "the banner is still up");
+        host.Click(Beings(host, Layout(host)).First());
+        host.Step();
+        Assert.NotEqual(full, TimeShown(host));
     }
 
     [Fact]
