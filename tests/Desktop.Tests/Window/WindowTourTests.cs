@@ -150,12 +150,10 @@ public class WindowTourTests : IDisposable
             Thread.Sleep(800);
             Click(twin, "HUD/Sair");
             twin.Step();
-            Assert.True(twin.Get<cena>("Controlador").show, "the quit button asks first");
+            Assert.True(twin.Find("PainelSair").ActiveInHierarchy, "the quit button asks first");
             Thread.Sleep(1000);
             StepShot("sair", SceneNames.rezadeira, 30);
-            var confirm = twin.Runtime.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Sair").Rect;
-            ClickAt(new Vector2(confirm.CentreX, confirm.CentreY));
-            twin.ClickAt(new Vector2(confirm.CentreX, confirm.CentreY));
+            Click(twin, "PainelSair/Painel/Sair");
             Assert.True(twin.Platform.QuitRequested);
 
             Assert.True(game.WaitForExit(60_000), "the quit button ends the game");

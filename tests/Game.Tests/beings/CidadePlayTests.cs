@@ -29,7 +29,8 @@ public class CidadePlayTests
         Assert.Equal("Boto1,Saci2", town.Host.Store.GetString(Keys.SeresVisiveis_Cidade));
         Assert.Equal(2, town.Played("serEncontrado"));
 
-        town.Find("Boto1");
+        // A found being's mark takes no click: one on its spot finds nothing again.
+        town.Host.Click("SeresVisiveis/Boto1");
         town.Host.Step();
         Assert.Equal("Boto1,Saci2", town.Host.Store.GetString(Keys.SeresVisiveis_Cidade));
         Assert.Equal(2, town.Played("serEncontrado"));

@@ -211,8 +211,10 @@ public class MenuTests
         host.Click(MenuButtons + "Sair");
         Assert.False(Shown(host, Menu));
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
-        Assert.True(host.Get<cena>("Controlador").show);
+        Assert.True(Shown(host, "PainelSair"));
         Assert.False(host.Platform.QuitRequested);
+        host.Click("PainelSair/Painel/Sair");
+        Assert.True(host.Platform.QuitRequested);
     }
 
     [Fact]
