@@ -308,7 +308,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void AResetInTheTownForgetsTheOldFindsInTheJournalAndTheTotalAtOnce()
+    public void AResetInTheTownForgetsTheOldFindsAndGoesBackToTheTitleAsAFreshGame()
     {
         var store = NewGame();
         var town = Town.Start(store);
@@ -325,10 +325,82 @@ public class MenuTests
 
         // Without this a number lock could open on the old game's finds.
         Assert.Equal(0, store.GetInt(Keys.marca));
-        var journal = host.Get<conhaUI>("CanvasDiario/Diario");
-        Assert.Empty(journal.cid);
-        Assert.Equal("35", host.Get<Text>("CanvasDiario/Diario/Visiveis/Numero").text);
-        Assert.Equal("0", host.Get<Text>("Menu/Painel/Quadro/Total/Numero").text);
+        Assert.Equal(SceneNames.telaInicial, host.SceneName);
+        host.StepSeconds(1.5f);
+        Assert.True(Shown(host, "Canvas/NovoJogo"));
+        Assert.False(Shown(host, "Canvas/Continuar"));
+    }
+
+    public static TheoryData<string, string?> ErasedLocations => new()
+    {
+        { SceneNames.rezadeira, Keys.primeiraConversa },
+        { SceneNames.orla, Keys.primeiraConversaBertinho },
+        { SceneNames.ilha, Keys.primeiraConversaRione },
+        { SceneNames.mercado, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ErasedLocations))]
+    public void AnEraseInsideALocationReturnsToAFreshTitleThatAnswersThePlayer(string scene, string? firstTalk)
+    {
+        var store = SceneFixture.StoredGame(scene);
+        if (firstTalk is not null)
+            store.SetInt(firstTalk, 0);
+        var host = TestGame.Start(scene, store);
+        host.StepSeconds(1.5f);
+        if (firstTalk is not null)
+            Encantados.Game.Tests.story.FirstConversationTests.ReadThrough(host, "CanvasConversa");
+        Assert.Equal(0, store.GetInt(Keys.MenuOpen));
+
+        host.Click("HUD/Configuracoes");
+        host.Click(SettingsRows + "Apagar");
+        host.Click(Confirm + "/Painel/Apagar");
+        host.Step();
+
+        Assert.Equal(SceneNames.telaInicial, host.SceneName);
+        Assert.Equal("", store.GetString(Keys.Locate));
+        Assert.Equal(0, store.GetInt(Keys.MenuOpen));
+        // The next game still opens with the talk: nothing marked it heard on the way out.
+        if (firstTalk is not null)
+            Assert.Equal(0, store.GetInt(firstTalk));
+
+        // The title answers clicks: the settings open and close, and the new game starts.
+        host.StepSeconds(1.5f);
+        host.Click("Canvas/Configuracoes");
+        Assert.True(Shown(host, Settings));
+        host.Click(SettingsRows + "Fechar");
+        Assert.False(Shown(host, Settings));
+        host.Click("Canvas/NovoJogo");
+        host.StepSeconds(1f);
+        Assert.Equal(1, store.GetInt(Keys.preparado));
+    }
+
+    [Fact]
+    public void AnEraseKeepsTheGameBeforeItInACopyBesideThePreferenceFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("encantados-erase-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "preferencias.json");
+            var store = PreferenceStore.Open(file, _ => { });
+            store.SetInt(Keys.BD, 1);
+            store.SetString(Keys.Locate, SceneNames.mercado);
+            SceneFixture.FirstTalksHeard(store);
+            var host = Location(SceneNames.mercado, store);
+            host.Click("HUD/Configuracoes");
+            host.Click(SettingsRows + "Apagar");
+            host.Click(Confirm + "/Painel/Apagar");
+            host.Step();
+
+            var copy = Assert.Single(Directory.GetFiles(dir, "preferencias.json." + ConfirmarQuit.ErasedCopy + "*"));
+            var kept = PreferenceStore.Open(copy, _ => { });
+            Assert.Equal(SceneNames.mercado, kept.GetString(Keys.Locate));
+            Assert.Equal("", PreferenceStore.Open(file, _ => { }).GetString(Keys.Locate));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
