@@ -229,36 +229,61 @@ public class MenuTests
     [Fact]
     public void TheFullScreenToggleSwitchesTheStoredSettingTheScreenAndItselfEachTime()
     {
-        // The first run stores full screen as chosen.
+        // A first run opens in a window and stores what it shows.
         var host = Title();
-        Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
         host.Click("Canvas/Configuracoes");
         var toggle = host.Get<Toggle>(SettingsRows + "TelaCheia");
-        Assert.True(toggle.isOn);
-
-        host.Click(SettingsRows + "TelaCheia");
-        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
-        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
         Assert.False(toggle.isOn);
 
         host.Click(SettingsRows + "TelaCheia");
         Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
         Assert.Equal(DisplayMode.FullScreen, host.Platform.DisplayMode);
         Assert.True(toggle.isOn);
+
+        host.Click(SettingsRows + "TelaCheia");
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
+        Assert.False(toggle.isOn);
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    public void TheFullScreenToggleTakesItsStateFromTheStoreWhenTheSceneStarts(int stored, bool on)
+    // A run with --windowed or --size over a stored full screen, and the reverse.
+    [InlineData(1, DisplayMode.Windowed)]
+    [InlineData(0, DisplayMode.FullScreen)]
+    [InlineData(0, DisplayMode.Windowed)]
+    [InlineData(1, DisplayMode.FullScreen)]
+    public void TheFullScreenTickShowsTheScreenAsItIsAndTheFirstClickSwitchesIt(int stored, DisplayMode screen)
     {
         var store = SceneFixture.StoredGame("orla");
         store.SetInt(Keys.fullscreen, stored);
-        var host = Location(SceneNames.orla, store);
-        Assert.Equal(on, host.Get<Toggle>(SettingsRows + "TelaCheia").isOn);
-        // Only the player's toggle switches the screen; starting a scene never does.
-        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
+        var host = TestGame.Start(SceneNames.orla, store);
+        host.Platform.DisplayMode = screen;
+        host.Step();
+        var toggle = host.Get<Toggle>(SettingsRows + "TelaCheia");
+        var full = screen == DisplayMode.FullScreen;
+        Assert.Equal(full, toggle.isOn);
+        // Opening a scene never rewrites the player's choice.
         Assert.Equal(stored, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(screen, host.Platform.DisplayMode);
+
+        host.Click("HUD/Configuracoes");
+        host.Click(SettingsRows + "TelaCheia");
+        Assert.Equal(!full, toggle.isOn);
+        Assert.Equal(full ? DisplayMode.Windowed : DisplayMode.FullScreen, host.Platform.DisplayMode);
+        Assert.Equal(full ? 0 : 1, host.Store.GetInt(Keys.fullscreen));
+    }
+
+    [Fact]
+    public void TheTickFollowsTheDisplayModeButton()
+    {
+        var host = Title();
+        host.Click("Canvas/Configuracoes");
+        var toggle = host.Get<Toggle>(SettingsRows + "TelaCheia");
+        host.Platform.DisplayMode = DisplayMode.FullScreen;
+        host.Step();
+        Assert.True(toggle.isOn);
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
     }
 
     [Fact]
@@ -302,7 +327,8 @@ public class MenuTests
         Assert.Equal("", host.Store.GetString(Keys.Locate));
         Assert.True(Shown(host, "Canvas/NovoJogo"));
         Assert.False(Shown(host, "Canvas/Continuar"));
-        Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
+        // The display is the player's choice, not part of the game erased.
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
         // The eyes are not part of a game: they carry over.
         Assert.Equal(4, host.Store.GetInt(Keys.eyeFound));
     }
