@@ -16,21 +16,30 @@ public class LocationContentTests
 {
     public static TheoryData<string> BuiltLocations() => new() { SceneNames.rezadeira, SceneNames.orla, SceneNames.mercado, SceneNames.cidade };
 
+    /// <summary>Every location with found lists of its own.</summary>
+    public static TheoryData<string> LocationsWithBeings() => [.. Locations.WithFoundLists.Select(l => l.Scene)];
+
+    /// <summary>The beings a location's scene file holds, told apart by the find their click calls.</summary>
+    internal static (List<ObjectData> Visible, List<ObjectData> Invisible) BeingsInFile(string scene)
+    {
+        var data = Read(scene);
+        var calls = Calls(data).Where(c => c.ComponentType == typeof(encontrarSeres)).ToList();
+        var beings = Beings(data).ToList();
+        return (beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresVisiveis))).ToList(),
+                beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresInvisiveis))).ToList());
+    }
+
     private static IEnumerable<ObjectData> Beings(SceneData scene) =>
         All(scene.Objects).Where(o => o.Components.Any(c => c.Type == typeof(encontrarSeres)));
 
     [Theory]
-    [MemberData(nameof(BuiltLocations))]
+    [MemberData(nameof(LocationsWithBeings))]
     public void TheLocationHoldsAsManyVisibleAndInvisibleBeingsAsANewGameCounts(string scene)
     {
         var store = LocationPlay.NewGame();
         var location = Locations.ByScene(scene)!;
-        var data = Read(scene);
-        var calls = Calls(data).Where(c => c.ComponentType == typeof(encontrarSeres)).ToList();
-        var beings = Beings(data).ToList();
-
-        var visible = beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresVisiveis))).ToList();
-        var invisible = beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresInvisiveis))).ToList();
+        var beings = Beings(Read(scene)).ToList();
+        var (visible, invisible) = BeingsInFile(scene);
 
         Assert.Equal(store.GetInt(location.VisibleTotal!), visible.Count);
         Assert.Equal(store.GetInt(location.InvisibleTotal!), invisible.Count);
