@@ -47,6 +47,37 @@ public class LocationContentTests
         Assert.Equal(beings.Count, visible.Count + invisible.Count);
     }
 
+    [Theory]
+    [MemberData(nameof(LocationsWithBeings))]
+    public void NoBeingCountedInSightStandsBehindACurtain(string scene)
+    {
+        // A curtain is opaque, and the menu and the journal count every visible being as in sight:
+        // one behind a curtain could only be found by a click that happened to draw it away.
+        var play = LocationPlay.Start(scene);
+        var curtains = play.Host.Runtime.CurrentScene!.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Encantados.Game.doors.clickAndMove>() is not null)
+            .Select(o => o.GetComponent<SpriteRenderer>()!).ToList();
+        foreach (var being in play.VisibleBeings)
+        {
+            var look = being.GetComponent<encontrarSeres>()!.antes!;
+            foreach (var figure in new[] { look }.Concat(look.Children).Select(o => o.GetComponent<SpriteRenderer>()))
+            {
+                if (figure is null || figure.sprite.Length == 0)
+                    continue;
+                var centre = figure.Bounds;
+                foreach (var curtain in curtains.Where(c => c.order > figure.order))
+                {
+                    // The cloth, inside the picture's margins and under its rod: a being perched on
+                    // the rod stands in front of the window, not behind the curtain.
+                    var c = curtain.Bounds;
+                    var cloth = new RectF(c.X + 0.05f * c.Width, c.Y + 0.05f * c.Height, 0.9f * c.Width, 0.9f * c.Height);
+                    Assert.False(cloth.Contains(centre.CentreX, centre.CentreY),
+                        $"{being.Path} at ({centre.CentreX}, {centre.CentreY}) stands behind {curtain.GameObject.Path}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void NoBeingNameInTheGameOccursInsideAnotherSoNoFindCountsForTwo()
     {
