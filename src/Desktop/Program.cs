@@ -85,7 +85,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
 }
 // The log file is opened on a worker and the workers below wait for it, not the main thread: the
 // window takes longest to open, so everything else the launch needs starts beside it.
-var logTask = Task.Run(() => new DebugLog(Path.Combine(dataDir, "encantados.log")));
+var logTask = Task.Run(() => new DebugLog(Path.Combine(dataDir, "encantados.log")) { TracesToFile = options.DebugLog });
 
 // What the first frame needs and the window does not is started on other cores while the window
 // opens, which keeps the main thread to itself: the sounds, the fonts' glyphs, and the game itself -

@@ -14,6 +14,6 @@ public sealed class collectKey : Component, IPointerClickHandler
             return;
         GameObject.SetActive(false);
         Store.SetInt(Keys.key01, 1);
-        Log.Write("Chave encontrada e guardada!");
+        Log.Trace("Chave encontrada e guardada!");
     }
 }

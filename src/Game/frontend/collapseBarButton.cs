@@ -33,7 +33,7 @@ public sealed class collapseBarButton : Component, IPointerClickHandler
         // constants, and before it the bar's own starting x.
         if (Store.GetFloat(Keys.positionBar) != initialPositionX)
         {
-            Log.Write(BackLine);
+            Log.Trace(BackLine);
             if (bar is not null)
                 bar.Transform.Position = new Vector3(Home, BarY, BarZ);
             GameObject.Transform.EulerAngles = new Vector3(0, 0, 90);
@@ -44,10 +44,10 @@ public sealed class collapseBarButton : Component, IPointerClickHandler
             if (bar is not null)
                 bar.Transform.Position = new Vector3(Aside, BarY, BarZ);
             GameObject.Transform.EulerAngles = new Vector3(0, 0, -90);
-            Log.Write(MovedLine);
+            Log.Trace(MovedLine);
             Store.SetFloat(Keys.positionBar, Aside);
         }
     }
 
-    public void Click() => Log.Write(ClickLine);
+    public void Click() => Log.Trace(ClickLine);
 }

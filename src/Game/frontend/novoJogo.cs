@@ -75,7 +75,7 @@ public sealed class novoJogo : Component, IUpdateStep
         // The video facility reports a clip that has run to its end as paused.
         if (Video is { IsPaused: true })
         {
-            Log.Write(VideoStoppedLine);
+            Log.Trace(VideoStoppedLine);
             blackTie?.SetActive(true);
             canvasFade?.SetActive(true);
             Store.SetInt(Keys.Entrou, 0);

@@ -6,7 +6,9 @@ namespace Encantados.Game.progress;
 /// The ordered list of writes that puts every progress key back to the start of a game. Written
 /// once here and used by both new-game components and the settings reset, so the three can never
 /// drift apart. Nothing is deleted: keys the list does not name (the first-run marker, the
-/// player's volume, the eyes, the padlock digits...) keep their values across a new game.
+/// player's volume and display choice, the eyes, the padlock digits...) keep their values across a
+/// new game; a new game that turned full screen on would open the next launch in a mode the player
+/// never chose.
 /// </summary>
 public static class ResetList
 {
@@ -20,7 +22,6 @@ public static class ResetList
         Same(Keys.carrancaMostruario, ""), Same(Keys.nameMap, ""), Same(Keys.Locate, ""),
         Same(Keys.resadeiraVisitou, 0), Same(Keys.temploVisitou, 0), Same(Keys.barcoVisitou, 0), Same(Keys.calaboucoVisitou, 0),
         Same(Keys.cidadeVisitou, 0), Same(Keys.mercadoVisitou, 0), Same(Keys.orlaVisitou, 0), Same(Keys.ilhaVisitou, 0),
-        Same(Keys.fullscreen, 1),
         Same(Keys.mudo, 0),
         Same(Keys.vela1, 2), Same(Keys.vela2, 3), Same(Keys.vela3, 1),
         Same(Keys.SequenciaAssobio, ""),

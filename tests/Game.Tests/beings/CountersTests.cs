@@ -39,6 +39,23 @@ public class CountersTests
         Assert.Equal((visible, hidden), (Label(host, Stats + "Regiao/contador"), Label(host, Stats + "Regiao/contador2")));
     }
 
+    [Theory]
+    [MemberData(nameof(LocationContentTests.LocationsWithBeings), MemberType = typeof(LocationContentTests))]
+    public void AfterFindsTheMenuAndTheJournalNameTheSameBeingsStillToFind(string scene)
+    {
+        var (visible, invisible) = LocationContentTests.BeingsInFile(scene);
+        var play = LocationPlay.Start(scene);
+        foreach (var being in play.VisibleBeings.Take(2))
+            play.Find(being);
+        play.Host.Step();
+        play.Host.Click("HUD/Menu");
+        play.Host.Step();
+
+        var left = (Visible: (visible.Count - 2).ToString(), Hidden: invisible.Count.ToString());
+        Assert.Equal(left, (Label(play.Host, Stats + "Regiao/contador"), Label(play.Host, Stats + "Regiao/contador2")));
+        Assert.Equal(left, (Label(play.Host, "CanvasDiario/Diario/Visiveis/Numero"), Label(play.Host, "CanvasDiario/Diario/Invisiveis/Numero")));
+    }
+
     [Fact]
     public void TheTotalCounterFollowsTheFindsOfTheWholeGame()
     {
@@ -68,7 +85,7 @@ public class CountersTests
     [InlineData("contador", "12")]
     [InlineData("contador2", "4")]
     [InlineData("outro", "?")]
-    public void TheLocationCounterShowsTheTotalItsObjectNameChooses(string name, string shown)
+    public void BeforeAnyFindTheLocationCounterShowsTheTotalItsObjectNameChooses(string name, string shown)
     {
         var host = SceneFixture.StartWith("orla", $$"""
             [ { "name": "Canvas", "canvas": 0, "children": [
