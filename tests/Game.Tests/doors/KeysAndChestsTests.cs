@@ -39,7 +39,7 @@ public class KeysAndChestsTests
         store.SetInt(Keys.coletouCarrancaRezadeira, 1);
         var play = Uncovered(SceneNames.mercado, store);
         var key = play.Host.Find(achouChave.Chave1);
-        Assert.NotEqual(Colour.White, play.Host.Get<Engine.Ui.Image>("Inventario/Chaves/chave1").color);
+        Assert.NotEqual(Colour.White, play.Host.Get<Engine.Ui.Image>("Inventario/Barra/Chaves/chave1").color);
 
         play.ClickInView(key, key);
 
@@ -47,8 +47,8 @@ public class KeysAndChestsTests
         Assert.True(play.Host.Find("Inventario/Barra/Espaco5/chaveVerde").ActiveInHierarchy);
         Assert.Equal(1, SlotOf(play, "Inventario/Barra/Espaco1/rezadeira"));
         Assert.Equal(2, SlotOf(play, "Inventario/Barra/Espaco5/chaveVerde"));
-        Assert.Equal(Colour.White, play.Host.Get<Engine.Ui.Image>("Inventario/Chaves/chave1").color);
-        Assert.NotEqual(Colour.White, play.Host.Get<Engine.Ui.Image>("Inventario/Chaves/chave2").color);
+        Assert.Equal(Colour.White, play.Host.Get<Engine.Ui.Image>("Inventario/Barra/Chaves/chave1").color);
+        Assert.NotEqual(Colour.White, play.Host.Get<Engine.Ui.Image>("Inventario/Barra/Chaves/chave2").color);
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public class KeysAndChestsTests
     {
         var play = Uncovered(scene);
         var host = play.Host;
-        Assert.True(host.Find("Inventario/Chaves/chave1").ActiveInHierarchy);
-        Assert.True(host.Find("Inventario/Chaves/chave2").ActiveInHierarchy);
+        Assert.True(host.Find("Inventario/Barra/Chaves/chave1").ActiveInHierarchy);
+        Assert.True(host.Find("Inventario/Barra/Chaves/chave2").ActiveInHierarchy);
         var home = host.Find("HUD/Menu").CanvasRect;
 
         host.Click("HUD/Recolher");
