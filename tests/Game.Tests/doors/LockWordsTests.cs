@@ -66,6 +66,22 @@ public class LockWordsTests
         Assert.False(host.Find(Board).ActiveInHierarchy);
     }
 
+    /// <summary>The route's steps as the passage files build them: the passage into each location,
+    /// whether it carries a number lock and whether a key door.</summary>
+    [Fact]
+    public void TheRouteTheLocksDescribeIsTheRouteOfThePassageFiles()
+    {
+        foreach (var step in Route.Passages)
+        {
+            var file = Path.Combine(TestGame.ContentDir, "prefabs", "viagem", step.From + ".json");
+            var passage = JsonNode.Parse(File.ReadAllText(file))!["objects"]!.AsArray().Single(o =>
+                o!["components"]?.AsArray().Any(c => (string?)c!["type"] == "nextFase" && (string?)c["nextfase"] == step.To) == true)!;
+            var children = passage["children"]?.AsArray().Select(c => (string?)c!["name"]).ToArray() ?? [];
+            Assert.True(step.NumberLock == children.Contains("Tranca"), $"{step.From} to {step.To}: number lock");
+            Assert.True((step.FoundKey is not null) == children.Contains("PortaChave"), $"{step.From} to {step.To}: key door");
+        }
+    }
+
     [Fact]
     public void TheTownsDoorPlaqueSaysTheCountInWords()
     {
