@@ -1,18 +1,9 @@
 using System.Globalization;
 using Encantados.Engine.Store;
+using Encantados.Game.doors;
 using Encantados.Game.progress;
 
 namespace Encantados.Game.locations;
-
-/// <summary>One step of the route: the location it leads to, the location whose passage leads
-/// there, the locks on that passage and the words that tell the player how to get there.</summary>
-public sealed record Passage(
-    string To,
-    string From,
-    bool NumberLock,
-    string? FoundKey,
-    string? OpenedKey,
-    string Way);
 
 /// <summary>Which locations the map counts as visited, which it lets the player travel to, and
 /// what a locked door or place needs before it opens.</summary>
@@ -68,7 +59,7 @@ public static class Route
     public static int BeingsStillNeeded(PreferenceStore store, string lockScene)
     {
         var key = lockScene + Keys.TrancaNumero;
-        var threshold = store.HasKey(key) ? store.GetInt(key) : doors.portas.DefaultThreshold;
+        var threshold = store.HasKey(key) ? store.GetInt(key) : portas.DefaultThreshold;
         return threshold - store.GetInt(Keys.marca);
     }
 
