@@ -52,11 +52,17 @@ public class KeysAndChestsTests
     }
 
     [Fact]
-    public void TheHealersSmallKeySaysSoGoesIntoTheInventoryAndOpensAChestWithAnEye()
+    public void TheHealersPadlockSaysWhatItNeedsAndHerSmallKeySaysSoGoesIntoTheInventoryAndOpensTheChestWithAnEye()
     {
         var play = Uncovered(SceneNames.rezadeira);
         var host = play.Host;
         var key = host.Find("Chavinha");
+        var padlock = host.Find("CadeadoDoBau");
+        play.ClickInView(padlock, padlock);
+        Assert.True(padlock.ActiveSelf);
+        Assert.Equal("Precisa de uma chave", host.Get<Engine.Ui.Text>("AvisoFechado/Painel/Texto").text);
+        Assert.True(host.Find("AvisoFechado").ActiveInHierarchy);
+        host.StepSeconds(5);
 
         play.ClickInView(key, key);
 
@@ -68,22 +74,28 @@ public class KeysAndChestsTests
 
         var eye = host.Find("BauDaRezadeira/OlhoDoBau");
         Assert.False(eye.ActiveInHierarchy);
-        var padlock = host.Find("CadeadoDoBau");
         play.ClickInView(padlock, padlock);
         host.Step();
         Assert.True(eye.ActiveInHierarchy);
+        Assert.False(host.Find("AvisoFechado").ActiveInHierarchy);
 
         play.ClickInView(eye, eye);
         Assert.Equal(1, host.Store.GetInt(Keys.eyeFound));
     }
 
     [Fact]
-    public void TheBoatsChestOpenedHoldsALetterToReadAndAnEye()
+    public void TheBoatsChestSaysWhatItNeedsAndOpenedHoldsALetterToReadAndAnEye()
     {
         var play = Uncovered(SceneNames.barco);
         var host = play.Host;
         var letter = host.Find("Bau/Conteudo/Carta");
         Assert.False(letter.ActiveInHierarchy);
+
+        var knob = host.Find("Bau/Cadeado/Abrir");
+        play.ClickInView(knob, knob);
+        Assert.True(host.Find("AvisoFechado").ActiveInHierarchy);
+        Assert.StartsWith("Precisa dos números certos", host.Get<Engine.Ui.Text>("AvisoFechado/Painel/Texto").text);
+        host.StepSeconds(5);
 
         var senha = host.Get<PasswordPadlock>("Bau/Cadeado/Abrir").senha;
         for (var w = 0; w < 3; w++)
@@ -92,10 +104,10 @@ public class KeysAndChestsTests
             for (var i = 0; i < senha[w]; i++)
                 play.ClickInView(wheel, wheel);
         }
-        var knob = host.Find("Bau/Cadeado/Abrir");
         play.ClickInView(knob, knob);
         host.Step(2);
 
+        Assert.False(host.Find("AvisoFechado").ActiveInHierarchy);
         Assert.True(letter.ActiveInHierarchy);
         play.ClickInView(letter, letter);
         Assert.True(host.Find("CartaDoBau").ActiveInHierarchy);
