@@ -178,13 +178,11 @@ public class CountersTests
         host.Click(Glass);
         Assert.Equal(0, store.GetInt(Keys.eyeFound));
 
-        // Once that being is found the sparks move on to another still to find.
+        // The eye bought that one being: once it is found the sparks go out.
         var list = lit.Parent!.Name == Town.Visible ? Keys.SeresVisiveis_Cidade : Keys.SeresInvisiveis_Cidade;
         store.SetString(list, FoundList.Joined(store.GetString(list), lit.Name));
         host.Step();
-        var next = LitBeing(town);
-        Assert.NotEqual(lit.Name, next.Name);
-        Assert.True(host.Get<ParticleSystem>(Hint).IsPlaying);
+        Assert.False(host.Get<ParticleSystem>(Hint).IsPlaying);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public class NumberLockTests
     }
 
     [Fact]
-    public void TheTemplesLockFreedDuringTheVisitOpensItsButtonsButKeepsTheDoorDark()
+    public void TheTemplesLockFreedDuringTheVisitOpensItsButtonsAndLightsItsDoorAtOnce()
     {
         var store = Game("templo", 200, 199);
         var host = SceneFixture.StartWith("templo", LockFixture, store);
@@ -110,7 +110,7 @@ public class NumberLockTests
 
         Assert.True(host.Get<Button>("Porta").interactable);
         Assert.Null(host.Runtime.Find("Tranca/Painel"));
-        Assert.Equal(Look.DoorDark, host.Get<SpriteRenderer>("Porta/Arte").color);
+        Assert.Equal(Colour.White, host.Get<SpriteRenderer>("Porta/Arte").color);
     }
 
     [Fact]
