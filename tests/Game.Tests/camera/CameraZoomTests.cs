@@ -53,14 +53,16 @@ public class CameraZoomTests
         Assert.Equal(expected, Size(host), 4);
     }
 
-    [Fact]
-    public void TheInstantWheelZoomWorksWithAMenuOpen()
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(12f, 10f)]
+    public void WithAMenuOpenTheInstantWheelZoomIgnoresTheWheelButKeepsTheLimits(float start, float expected)
     {
         var store = new PreferenceStore();
         store.SetInt(Keys.MenuOpen, 1);
-        var host = Start(5f, """{ "type": "CameraZoom", "sensibilidade": 0.5 }""", store: store);
+        var host = Start(start, """{ "type": "CameraZoom", "sensibilidade": 0.5 }""", store: store);
         host.Scroll(2);
-        Assert.Equal(4f, Size(host), 4);
+        Assert.Equal(expected, Size(host), 4);
     }
 
     // ---- The gliding wheel and the pinch ----
