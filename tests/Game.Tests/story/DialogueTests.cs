@@ -199,6 +199,18 @@ public class DialogueTests
         Assert.Contains(field, e.Message);
     }
 
+    [Fact]
+    public void AConversationWhosePortraitsAndTheirSpeakersDoNotMatchIsRefusedWhenTheSceneIsRead()
+    {
+        using var content = new SceneFixture();
+        var objects = Objects("CanvasConversa", new[] { "Um" })
+            .Replace("\"textSpeed\"", "\"retratos\": [\"CanvasConversa/Caixa/Nome\"], \"faladorDoRetrato\": [], \"textSpeed\"");
+        content.Scene(SceneNames.orla, objects);
+        var e = Assert.Throws<ContentException>(() => content.Load(SceneNames.orla));
+        Assert.Contains("CanvasConversa/Caixa", e.Message);
+        Assert.Contains("faladorDoRetrato", e.Message);
+    }
+
     /// <summary>A click on the conversation's box reaches both its pointer-down and the frame check;
     /// a click anywhere else reaches only the frame check.</summary>
     [Fact]
