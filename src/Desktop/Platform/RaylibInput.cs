@@ -23,13 +23,13 @@ public sealed class RaylibInput : IInputSource
         frame.Pointer = GameWindow.Picture.ToPicture(Raylib.GetMousePosition());
         // raylib's pressed and released tests compare the levels before and after the last event
         // poll, so a tap inside one poll shows as neither; the window's own events say it happened.
-        var counted = ButtonEvents.EnsureInstalled(Console.Error.WriteLine);
+        var counted = WindowEvents.EnsureInstalled(Console.Error.WriteLine);
         for (var b = 0; b < Buttons.Length; b++)
         {
             frame.Held[b] = Raylib.IsMouseButtonDown(Buttons[b]);
             if (counted)
             {
-                var (presses, releases) = ButtonEvents.Take(b);
+                var (presses, releases) = WindowEvents.Take(b);
                 frame.Down[b] = presses > 0;
                 frame.Up[b] = releases > 0;
             }
@@ -39,15 +39,16 @@ public sealed class RaylibInput : IInputSource
                 frame.Up[b] = Raylib.IsMouseButtonReleased(Buttons[b]);
             }
         }
-        frame.Scroll = Raylib.GetMouseWheelMove();
+        // raylib keeps only the last wheel step of a poll; a quick turn gives several.
+        frame.Scroll = counted ? WindowEvents.TakeScroll() : Raylib.GetMouseWheelMove();
         frame.KeysHeld.Clear();
         foreach (var (key, name) in KeyNames)
             if (Raylib.IsKeyDown(key))
                 frame.KeysHeld.Add(name);
         // Presses come from raylib's queue of them, which keeps a key pressed and let go inside one
         // poll; its pressed test, like the buttons', would miss it.
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (NameOf.TryGetValue((KeyboardKey)key, out var name))
+        foreach (var key in WindowEvents.KeysPressed)
+            if (NameOf.TryGetValue(key, out var name))
                 frame.KeysDown.Add(name);
         EmulateTouch(frame);
     }

@@ -5,22 +5,41 @@ using Raylib_cs;
 namespace Encantados.Desktop.Platform;
 
 /// <summary>
-/// Counts the mouse button presses and releases the window received, as they arrive. raylib keeps
-/// only each button's level at the end of an event poll, so a tap whose press and release arrive in
-/// the same poll (a touchpad tap, a quick click) leaves no trace in it at all. GLFW, linked into
-/// raylib's library, tells every change through a callback; this one counts and passes the change
-/// on to raylib's own. The library exports no GLFW function, so the setter is found by name in the
-/// library file's symbol table. Where it cannot be found, <see cref="Installed"/> stays false and
-/// the caller reads raylib's levels as before.
+/// Counts what the window received inside one event poll, as it arrives. raylib keeps only each
+/// button's level at the end of a poll, so a tap whose press and release arrive in the same poll (a
+/// touchpad tap, a quick click) leaves no trace in it at all; and it keeps only the last wheel step
+/// of a poll. GLFW, linked into raylib's library, tells every change through callbacks; these count
+/// and pass each change on to raylib's own. The library exports no GLFW function, so the setters are
+/// found by name in the library file's symbol table. Where they cannot be found,
+/// <see cref="Installed"/> stays false and the caller reads raylib's state as before.
+/// Key presses need none of this: raylib queues them (see <see cref="KeysPressed"/>).
 /// </summary>
-internal static unsafe class ButtonEvents
+internal static unsafe class WindowEvents
 {
     public const int Buttons = 3;
 
     private static readonly int[] presses = new int[Buttons];
     private static readonly int[] releases = new int[Buttons];
+    private static float scroll;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
+    private static delegate* unmanaged[Cdecl]<nint, double, double, void> previousScroll;
     private static bool tried;
+
+    /// <summary>The keys pressed in the last poll, from raylib's queue of presses, which keeps a key
+    /// pressed and let go inside one poll; its pressed test compares levels and would miss it.</summary>
+    public static readonly HashSet<KeyboardKey> KeysPressed = new();
+
+    /// <summary>A key went down in the last poll, however short it was held.</summary>
+    public static bool WasPressed(KeyboardKey key) => KeysPressed.Contains(key);
+
+    /// <summary>Right after each event poll, before anything reads the frame's keys: the queue is
+    /// emptied once here, so every reader of a frame sees the same presses.</summary>
+    public static void AfterPoll()
+    {
+        KeysPressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            KeysPressed.Add((KeyboardKey)key);
+    }
 
     public static bool Installed { get; private set; }
 
@@ -35,14 +54,16 @@ internal static unsafe class ButtonEvents
             var window = (nint)Raylib.GetWindowHandle();
             if (window == 0)
                 return false;
-            var setter = FindSetter();
-            if (setter == 0)
+            var (buttons, wheel) = FindSetters();
+            if (buttons == 0 || wheel == 0)
             {
                 log?.Invoke("the window's button events cannot be hooked: quick taps may be missed");
                 return false;
             }
-            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
-            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+            var setButtons = (delegate* unmanaged[Cdecl]<nint, nint, nint>)buttons;
+            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButtons(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+            var setWheel = (delegate* unmanaged[Cdecl]<nint, nint, nint>)wheel;
+            previousScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setWheel(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
             Installed = true;
         }
         // A library file that is missing, unreadable or laid out otherwise only costs the taps.
@@ -61,6 +82,23 @@ internal static unsafe class ButtonEvents
         return r;
     }
 
+    /// <summary>The wheel's movement since the last take, every step of it, then starts anew.</summary>
+    public static float TakeScroll()
+    {
+        var r = scroll;
+        scroll = 0;
+        return r;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnScroll(nint window, double x, double y)
+    {
+        // Read as raylib reads one step: the axis that moved more.
+        scroll += (float)(Math.Abs(x) > Math.Abs(y) ? x : y);
+        if (previousScroll != null)
+            previousScroll(window, x, y);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
@@ -76,19 +114,21 @@ internal static unsafe class ButtonEvents
             previous(window, button, action, mods);
     }
 
-    /// <summary>The address of GLFW's button-callback setter inside the loaded raylib library, or 0.</summary>
-    private static nint FindSetter()
+    /// <summary>The addresses of GLFW's button and wheel callback setters inside the loaded raylib
+    /// library, 0 for one not found.</summary>
+    private static (nint Buttons, nint Wheel) FindSetters()
     {
         var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
         var exported = NativeLibrary.GetExport(lib, "GetWindowHandle");
         var path = MappedFile(exported);
         if (path is null)
-            return 0;
-        var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
-        if (!symbols.TryGetValue("GetWindowHandle", out var anchor) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setter))
-            return 0;
-        // Both are offsets from the library's load address; the exported one says where that is.
-        return exported - (nint)anchor + (nint)setter;
+            return (0, 0);
+        var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback", "glfwSetScrollCallback");
+        if (!symbols.TryGetValue("GetWindowHandle", out var anchor))
+            return (0, 0);
+        // All are offsets from the library's load address; the exported one says where that is.
+        nint At(string name) => symbols.TryGetValue(name, out var v) ? exported - (nint)anchor + (nint)v : 0;
+        return (At("glfwSetMouseButtonCallback"), At("glfwSetScrollCallback"));
     }
 
     /// <summary>The file mapped at an address of this process.</summary>
@@ -112,7 +152,7 @@ internal static unsafe class ButtonEvents
 }
 
 /// <summary>Reads the values of named symbols from a 64-bit little-endian ELF file's symbol tables.</summary>
-internal static class ElfSymbols
+public static class ElfSymbols
 {
     private const uint SymbolTable = 2, DynamicSymbols = 11;
 
