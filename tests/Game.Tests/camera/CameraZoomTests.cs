@@ -179,11 +179,16 @@ public class CameraZoomTests
         Assert.Contains(host.Log.Lines, l => l.StartsWith("Tempo pressionado: ") && l.EndsWith(" segundos"));
     }
 
-    [Fact]
-    public void AShortTapStillMakesOneStepATickAfterThePress()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShortTapStillMakesOneStepATickAfterThePress(bool insideOneFrame)
     {
         var host = Start(5f, "", """, "smoothTime": 0.1, "velocidade": 0""");
-        host.Click("Botoes/plus");
+        if (insideOneFrame)
+            host.Tap("Botoes/plus");
+        else
+            host.Click("Botoes/plus");
         var zoom = host.Get<CameraZoomMobile>("Botoes/plus");
         Assert.Equal(5f, Size(host));
         host.StepSeconds(0.12f);
