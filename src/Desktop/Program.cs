@@ -227,7 +227,7 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
     cursor.Update(runtime);
     audio.Update();
     var shotDue = options.Screenshot is not null && !shotTaken && played >= options.ScreenshotAfter;
-    var shotAsked = options.Instrument.ShotsDir is not null && Raylib.IsKeyPressed(KeyboardKey.F12);
+    var shotAsked = options.Instrument.ShotsDir is not null && WindowEvents.WasPressed(KeyboardKey.F12);
     // A saved picture reads this frame's pixels, and measured frames are the cost of drawing.
     var mustPlay = firstFrame || shotDue || shotAsked || instruments.Active;
     if (presenter.ShouldPlay(paint, GameWindow.State(textures.Changes), Raylib.GetTime(), mustPlay))

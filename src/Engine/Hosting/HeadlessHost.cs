@@ -156,6 +156,26 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Presses and releases the primary button over an object inside one frame, as a
+    /// touchpad tap or a quick click reaches the window.</summary>
+    public void Tap(string path) => TapAt(ScreenPointOf(Find(path)));
+
+    public void TapAt(Vector2 screen)
+    {
+        Input.Pointer = screen;
+        Input.Press();
+        Input.Release();
+        Step();
+    }
+
+    /// <summary>Presses and lets go of a key inside one frame.</summary>
+    public void TapKey(string key)
+    {
+        Input.KeyDown(key);
+        Input.KeyUp(key);
+        Step();
+    }
+
     public void Hold(string path, float seconds)
     {
         PressAt(ScreenPointOf(Find(path)));
