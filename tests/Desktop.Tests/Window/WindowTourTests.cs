@@ -23,6 +23,7 @@ namespace Encantados.Desktop.Tests.Window;
 /// step alongside, to say where on the window each thing lies. Each step is photographed by the
 /// game itself (F12); each picture must show something and differ from the one before.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class WindowTourTests : IDisposable
 {
