@@ -12,7 +12,8 @@ namespace Encantados.Game.audio;
 /// dungeon follows the stored volume and writes it back; <c>Seres</c> and <c>SeresEspeciais</c>
 /// keep the first found sound and special sound alive through every later scene; any object with
 /// clips in <see cref="musicas"/> is a location's music player; every other sound object follows
-/// the stored volume. Every instance also applies the stored mute.
+/// the stored volume. Every instance also applies the stored mute, the one place the audio is
+/// muted from.
 /// </summary>
 public sealed class volume : Component, IUpdateStep
 {
