@@ -311,7 +311,7 @@ public class MenuTests
     public void AResetInTheTownForgetsTheOldFindsInTheJournalAndTheTotalAtOnce()
     {
         var store = NewGame();
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Find(town.VisibleBeings.First());
         town.Find(town.VisibleBeings.Skip(1).First());
         town.Host.Step();
@@ -334,7 +334,7 @@ public class MenuTests
     [Fact]
     public void WhileTheMenuIsOpenAClickOnABeingBehindItFindsNothing()
     {
-        var town = Town.Start(NewGame());
+        var town = LocationPlay.Start(SceneNames.cidade, NewGame());
         var being = town.VisibleBeings.First();
         town.BringIntoView(being);
         var behind = town.Host.ScreenPointOf(being);
