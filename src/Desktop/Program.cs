@@ -3,6 +3,7 @@ using Encantados.Desktop;
 using Encantados.Desktop.Art;
 using Encantados.Desktop.Audio;
 using Encantados.Desktop.Designer;
+using Encantados.Desktop.Instruments;
 using Encantados.Desktop.Platform;
 using Encantados.Desktop.Rendering;
 using Encantados.Engine.Audio;

@@ -1,3 +1,5 @@
+using Encantados.Desktop.Instruments;
+
 namespace Encantados.Desktop.Tests.Instruments;
 
 /// <summary>The frame costs the benchmark reads: counted in fixed bins, they must give the same
