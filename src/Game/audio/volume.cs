@@ -13,7 +13,8 @@ namespace Encantados.Game.audio;
 /// keep the first found sound and special sound alive through every later scene; any object with
 /// clips in <see cref="musicas"/> is the music player of a location or of the title (where it plays
 /// the title's theme and follows the track buttons too); every other sound object follows the
-/// stored volume. Every instance also applies the stored mute.
+/// stored volume. Every instance also applies the stored mute, the one place the audio is
+/// muted from.
 /// </summary>
 public sealed class volume : Component, IUpdateStep
 {

@@ -24,6 +24,7 @@ namespace Encantados.Desktop.Tests.Window;
 /// press and release reach the window inside one frame. Each step is photographed by the
 /// game itself (F12); each picture must show something and differ from the one before.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class WindowTourTests : IDisposable
 {

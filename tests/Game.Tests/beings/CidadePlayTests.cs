@@ -10,13 +10,13 @@ public class CidadePlayTests
 {
     private const string Journal = "CanvasDiario/Diario";
 
-    private static (string Visible, string Invisible) Labels(Town town) =>
+    private static (string Visible, string Invisible) Labels(LocationPlay town) =>
         (town.Host.Get<Text>(Journal + "/Visiveis/Numero").text, town.Host.Get<Text>(Journal + "/Invisiveis/Numero").text);
 
     [Fact]
     public void TheFirstFindsAreListedOnceEachAndTheJournalCountsThemDown()
     {
-        var town = Town.Start();
+        var town = LocationPlay.Start(SceneNames.cidade, NewGameStore.Create());
         Assert.Equal(("35", "3"), Labels(town));
 
         town.Find("Boto1");
@@ -40,7 +40,7 @@ public class CidadePlayTests
     [Fact]
     public void AnInvisibleBeingCanOnlyBeClickedOnceItsControlRevealsIt()
     {
-        var town = Town.Start();
+        var town = LocationPlay.Start(SceneNames.cidade, NewGameStore.Create());
         var being = town.HiddenBeings.First();
         var antes = being.GetComponent<encontrarSeres>()!.antes!;
         Assert.False(antes.ActiveSelf);
@@ -79,7 +79,7 @@ public class CidadePlayTests
         store.SetString(Keys.fase1ListadeSeres, "a,b,c");
         store.SetString(Keys.fase2ListadeSeres, "d");
 
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
 
         Assert.Equal(expected, store.GetInt(Keys.marca));
         var journal = town.Host.Get<conhaUI>(Journal);
@@ -92,7 +92,7 @@ public class CidadePlayTests
     public void FindingAllThirtyEightCompletesTheTownOnceAndEveryBeingLooksFoundOnReturn()
     {
         var store = NewGameStore.Create();
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         var beings = town.VisibleBeings.Concat(town.HiddenBeings).ToList();
 
         foreach (var b in beings)
@@ -111,7 +111,7 @@ public class CidadePlayTests
 
         town.Host.Runtime.Scenes.LoadScene(SceneNames.cidade);
         town.Host.Step(3);
-        var back = new Town(town.Host);
+        var back = new LocationPlay(town.Host);
         foreach (var b in back.VisibleBeings.Concat(back.HiddenBeings))
         {
             var s = b.GetComponent<encontrarSeres>()!;
@@ -125,7 +125,7 @@ public class CidadePlayTests
     [Fact]
     public void ThePanelTurnsAlmostClearUnderThePointer()
     {
-        var town = Town.Start();
+        var town = LocationPlay.Start(SceneNames.cidade, NewGameStore.Create());
         var panel = town.Host.Find(Journal);
 
         town.Host.MovePointer(town.Host.ScreenPointOf(panel));

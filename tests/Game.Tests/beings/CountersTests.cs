@@ -59,7 +59,7 @@ public class CountersTests
     [Fact]
     public void TheTotalCounterFollowsTheFindsOfTheWholeGame()
     {
-        var town = Town.Start(MenuTests.NewGame());
+        var town = LocationPlay.Start(SceneNames.cidade, MenuTests.NewGame());
         town.Find(town.VisibleBeings.First());
         town.Host.Step();
         town.Host.Click("HUD/Menu");
@@ -142,7 +142,7 @@ public class CountersTests
     [Fact]
     public void WithoutEyesTheGlassDoesNothing()
     {
-        var town = Town.Start(MenuTests.NewGame());
+        var town = LocationPlay.Start(SceneNames.cidade, MenuTests.NewGame());
         town.Host.Click(Glass);
         town.Host.Step();
         Assert.False(town.Host.Get<ParticleSystem>(Hint).IsPlaying);
@@ -159,7 +159,7 @@ public class CountersTests
     {
         var store = MenuTests.NewGame();
         store.SetInt(Keys.eyeFound, 1);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         var host = town.Host;
         // The being nearest the middle of the view is found first, so the hint must look past it.
         var nearest = town.VisibleBeings.OrderBy(b => Vector2.DistanceSquared(Flat(b), Flat(host.Find("Main Camera")))).First();
@@ -179,7 +179,7 @@ public class CountersTests
         Assert.Equal(0, store.GetInt(Keys.eyeFound));
 
         // The eye bought that one being: once it is found the sparks go out.
-        var list = lit.Parent!.Name == Town.Visible ? Keys.SeresVisiveis_Cidade : Keys.SeresInvisiveis_Cidade;
+        var list = lit.Parent!.Name == LocationPlay.Visible ? Keys.SeresVisiveis_Cidade : Keys.SeresInvisiveis_Cidade;
         store.SetString(list, FoundList.Joined(store.GetString(list), lit.Name));
         host.Step();
         Assert.False(host.Get<ParticleSystem>(Hint).IsPlaying);
@@ -190,7 +190,7 @@ public class CountersTests
     {
         var store = MenuTests.NewGame();
         store.SetInt(Keys.eyeFound, 2);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.Click(Glass);
         Assert.True(town.Host.Get<ParticleSystem>(Hint).IsPlaying);
         store.SetString(Keys.SeresVisiveis_Cidade, string.Join(',', town.VisibleBeings.Select(b => b.Name)));
@@ -202,7 +202,7 @@ public class CountersTests
     private static Vector2 Flat(Engine.Core.GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
 
     /// <summary>The being the sparks sit on.</summary>
-    private static Engine.Core.GameObject LitBeing(Town town)
+    private static Engine.Core.GameObject LitBeing(LocationPlay town)
     {
         var at = Flat(town.Host.Find(Hint));
         return town.VisibleBeings.Concat(town.HiddenBeings).Single(b => Vector2.Distance(Flat(b), at) < 0.2f);

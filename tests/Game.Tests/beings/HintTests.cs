@@ -20,11 +20,11 @@ public class HintTests
 
     /// <summary>The town with every being of the opening view already found, so the being left
     /// nearest the middle of the view lies outside it.</summary>
-    private static (Town Town, RectF StartView) TownWithTheFirstViewFound(int eyes)
+    private static (LocationPlay Town, RectF StartView) TownWithTheFirstViewFound(int eyes)
     {
         var store = MenuTests.NewGame();
         store.SetInt(Keys.eyeFound, eyes);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.StepSeconds(1.5f);
         var view = town.Host.Runtime.MainCamera!.ViewRect;
         var seen = town.VisibleBeings.Where(b => Inside(view, Flat(b))).Select(b => b.Name);
@@ -34,7 +34,7 @@ public class HintTests
         return (town, view);
     }
 
-    private static GameObject LitBeing(Town town)
+    private static GameObject LitBeing(LocationPlay town)
     {
         var at = Flat(town.Host.Find(Hint));
         return town.VisibleBeings.Concat(town.HiddenBeings).Single(b => Vector2.Distance(Flat(b), at) < 0.2f);

@@ -79,20 +79,20 @@ public class LocationContentTests
     }
 
     [Fact]
-    public void NoBeingNameInTheGameOccursInsideAnotherSoNoFindCountsForTwo()
+    public void EveryBeingNameIsUniqueInTheGameAndHoldsNoCommaSoEveryFindCountsForOne()
     {
-        // The membership test is a pattern search anywhere in a list: a name inside another name
-        // would count as found as soon as the longer one is.
+        // A found list matches whole entries, separated by commas: two beings of one name would
+        // count as one, and a comma would split a name in two.
         var names = new SceneCatalog(TestGame.ContentDir).Names
             .SelectMany(s => Beings(Read(s)).Select(b => (Scene: s, b.Name))).ToList();
 
         foreach (var (scene, name) in names)
         {
-            Assert.Matches("^[A-Za-z0-9]+$", name);
+            Assert.DoesNotContain(FoundList.Separator, name);
             // The dungeon's beings go in the fight's own lists, never beside the locations' names.
             var clashes = names.Where(n => n != (scene, name) && (n.Scene == SceneNames.calabouco) == (scene == SceneNames.calabouco)
-                                           && n.Name.Contains(name, StringComparison.Ordinal)).ToList();
-            Assert.True(clashes.Count == 0, $"{scene}/{name} occurs in {string.Join(", ", clashes)}");
+                                           && n.Name == name).ToList();
+            Assert.True(clashes.Count == 0, $"{scene}/{name} is also {string.Join(", ", clashes)}");
         }
     }
 

@@ -139,7 +139,7 @@ public class NumberLockTests
     public void FindingTheBeingThatReachesTheThresholdOpensTheTownsDoorToTheMarket()
     {
         var store = NewGameStore.Create();
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         var first = town.VisibleBeings.First();
         // Every being of the town but one is found already, and the lock asks for all of them.
         var rest = town.VisibleBeings.Skip(1).Select(b => b.Name).ToArray();

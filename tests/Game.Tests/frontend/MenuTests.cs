@@ -339,7 +339,7 @@ public class MenuTests
     public void AResetInTheTownForgetsTheOldFindsAndGoesBackToTheTitleAsAFreshGame()
     {
         var store = NewGame();
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Find(town.VisibleBeings.First());
         town.Find(town.VisibleBeings.Skip(1).First());
         town.Host.Step();
@@ -434,7 +434,7 @@ public class MenuTests
     [Fact]
     public void WhileTheMenuIsOpenAClickOnABeingBehindItFindsNothing()
     {
-        var town = Town.Start(NewGame());
+        var town = LocationPlay.Start(SceneNames.cidade, NewGame());
         var being = town.VisibleBeings.First();
         town.BringIntoView(being);
         var behind = town.Host.ScreenPointOf(being);

@@ -47,7 +47,7 @@ public class TapTests
     [Fact]
     public void ATapOnABeingFindsItOnce()
     {
-        var town = Town.Start(NewGameStore.Create());
+        var town = LocationPlay.Start(SceneNames.cidade, NewGameStore.Create());
         var being = town.VisibleBeings.First();
         town.BringIntoView(being);
         town.Host.Tap(being.Path);

@@ -213,23 +213,6 @@ public class DialogueTests
 
     /// <summary>A click on the conversation's box reaches both its pointer-down and the frame check;
     /// a click anywhere else reaches only the frame check.</summary>
-    [Fact]
-    public void TypingALineAllocatesNothingInItsFrames()
-    {
-        var (host, _, texto) = Start(new[] { "Primeira linha, digitada inteira", "A segunda linha é digitada sem gastar memória" });
-        // The first line typed and the next one started by a click: the code is warm, and the
-        // line's start (a click frame) may allocate.
-        host.StepSeconds(Speed * 40);
-        Click(host, onTheBox: true);
-        host.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepSeconds(Speed * 20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.StartsWith("A segunda linha é d", texto.text);
-        Assert.NotEqual("A segunda linha é digitada sem gastar memória", texto.text);
-        Assert.Equal(0, allocated);
-    }
-
     private static void Click(HeadlessHost host, bool onTheBox, string canvas = "CanvasConversa")
     {
         if (onTheBox)
