@@ -108,7 +108,7 @@ var setupTask = Task.Run(() =>
 {
     var log = logTask.GetAwaiter().GetResult();
     var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
-    if (GameSetup.PrepareDirectStart(store, scene))
+    if (GameSetup.PrepareDirectStart(store, scene, log.Write))
         log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
     var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
         Letterbox.Fit(options.Width, options.Height).Height);
