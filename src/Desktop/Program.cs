@@ -282,13 +282,8 @@ static void SaveQuietly(PreferenceStore store, DebugLog log)
 
 static SoundBank LoadSounds(string contentDir, DebugLog log)
 {
-    try
-    {
-        return SoundBank.Load(Path.Combine(contentDir, "audio"));
-    }
-    catch (ContentException e)
-    {
-        log.Write($"sounds not loaded: {e.Message}");
-        return SoundBank.Empty;
-    }
+    var bank = SoundBank.LoadEach(Path.Combine(contentDir, "audio"), out var faults);
+    foreach (var e in faults)
+        log.Write($"sound not loaded, it stays silent: {e.Message}");
+    return bank;
 }

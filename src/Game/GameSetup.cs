@@ -62,15 +62,7 @@ public static class GameSetup
     /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>
     public static Func<string, float> ClipLength(string contentDir)
     {
-        SoundBank bank;
-        try
-        {
-            bank = SoundBank.Load(Path.Combine(contentDir, "audio"));
-        }
-        catch (ContentException)
-        {
-            bank = SoundBank.Empty;
-        }
+        var bank = SoundBank.LoadEach(Path.Combine(contentDir, "audio"), out _);
         return name => bank.Contains(name) ? bank.LengthSeconds(name) : 0f;
     }
 
