@@ -163,7 +163,7 @@ internal sealed class FuzzFolder : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "encantados-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         foreach (var part in new[] { "art", "audio" })
-            Directory.CreateSymbolicLink(Path.Combine(Dir, part), Path.Combine(TestGame.ContentDir, part));
+            SceneFixture.CopyFolder(Path.Combine(TestGame.ContentDir, part), Path.Combine(Dir, part));
         foreach (var part in new[] { "scenes", "prefabs" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(TestGame.ContentDir, part), "*.json", SearchOption.AllDirectories))
             {
