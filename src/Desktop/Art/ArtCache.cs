@@ -139,7 +139,7 @@ public sealed class ArtCache
         byte[] svgBytes;
         try
         {
-            svgBytes = File.ReadAllBytes(sourcePath);
+            svgBytes = Engine.Content.PlainFile.Read(sourcePath, _contentDir, SvgCheck.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -166,6 +166,14 @@ public sealed class ArtCache
         {
             // An unreadable cache costs a render, never the picture.
             notes.Enqueue($"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
+        }
+
+        // The library is never handed a file that reaches outside the content folder or would
+        // overflow its stack; such a file shows the placeholder, as a broken one does.
+        if (SvgCheck.Check(svgBytes, sourcePath, _contentDir) is [var refused, ..])
+        {
+            brokenFiles.TryAdd(request.AssetPath, $"art: not drawn, {OneLine(refused)}; showing placeholder");
+            return target.From(Placeholder.Checker(request.Width, request.Height));
         }
 
         T image;
@@ -213,7 +221,7 @@ public sealed class ArtCache
             byte[] svgBytes;
             try
             {
-                svgBytes = File.ReadAllBytes(Path.Combine(_contentDir, request.AssetPath));
+                svgBytes = Engine.Content.PlainFile.Read(Path.Combine(_contentDir, request.AssetPath), _contentDir, SvgCheck.MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
