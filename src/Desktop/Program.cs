@@ -206,6 +206,7 @@ Action draw = () =>
 };
 var firstFrame = true;
 var shotTaken = false;
+string? shotFailed = null;
 // The screenshot waits for this much of the game's own time, not the wall clock's: a frame stalled
 // by a busy machine moves the game's fades and tweens on by at most GameTime.MaxFrameTime, so a
 // wall-clock wait can catch the title still fading in from black.
@@ -237,11 +238,12 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             log.Write($"a frame named {gone} pictures that were already unloaded");
         if (shotDue)
         {
-            Screenshot.Save(options.Screenshot!);
+            if (!Screenshot.Save(options.Screenshot!))
+                shotFailed = $"encantados: the screenshot {options.Screenshot} could not be saved";
             shotTaken = true;
         }
         if (shotAsked)
-            Screenshot.Save(Path.Combine(options.Instrument.ShotsDir!, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"));
+            Screenshot.Save(Path.Combine(options.Instrument.ShotsDir!, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"), makeFolder: true);
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
     }
@@ -270,7 +272,9 @@ runtime.Shutdown();
 textures.Dispose();
 fonts.Dispose();
 Raylib.CloseWindow();
-return 0;
+if (shotFailed is not null)
+    Console.Error.WriteLine(shotFailed);
+return shotFailed is null ? 0 : 1;
 
 // Also runs when the process is asked to end after the log was closed: the log then writes to
 // standard error only, and a save never throws.
