@@ -165,7 +165,7 @@ public sealed class ArtCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unreadable cache costs a render, never the picture.
-            notes.Enqueue($"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
+            NoteCacheFault(notes, $"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
         }
 
         // The library is never handed a file that reaches outside the content folder or would
@@ -201,10 +201,20 @@ public sealed class ArtCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notes.Enqueue($"art: cannot write cache {_cacheDir}: {OneLine(e.Message)}");
+            NoteCacheFault(notes, $"art: cannot write cache {_cacheDir}: {OneLine(e.Message)}");
         }
 
         return image;
+    }
+
+    private int _cacheFaultSaid;
+
+    /// <summary>A cache folder that cannot be used fails every picture the same way, each message
+    /// naming its own entry: said once a session, since the art is rendered without it anyway.</summary>
+    private void NoteCacheFault(ConcurrentQueue<string> notes, string line)
+    {
+        if (Interlocked.Exchange(ref _cacheFaultSaid, 1) == 0)
+            notes.Enqueue(line + " (said once; pictures are rendered without the cache)");
     }
 
     /// <summary>
