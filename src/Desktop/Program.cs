@@ -83,6 +83,11 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Not
     Console.Error.WriteLine($"encantados: the data folder {dataDir} cannot be created ({e.Message}); choose another with --data-dir");
     return 4;
 }
+if (DataFolderLock.Take(dataDir, out _) == DataFolderLock.Outcome.HeldByAnother)
+{
+    Console.Error.WriteLine($"encantados: another game is playing on the data folder {dataDir}; close it first, or choose another folder with --data-dir");
+    return 5;
+}
 // The log file is opened on a worker and the workers below wait for it, not the main thread: the
 // window takes longest to open, so everything else the launch needs starts beside it.
 var logTask = Task.Run(() => new DebugLog(Path.Combine(dataDir, "encantados.log")));
