@@ -50,6 +50,8 @@ public sealed class SoundFuzzTests(ITestOutputHelper output)
             .ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
         File.WriteAllText(outside, originals.Values.First());
         var names = originals.Keys.ToList();
+        foreach (var (name, text) in originals)
+            File.WriteAllText(Path.Combine(audio, name), text);
         int tried = 0, loaded = 0, refused = 0;
         var crashes = new List<string>();
         try
@@ -59,8 +61,6 @@ public sealed class SoundFuzzTests(ITestOutputHelper output)
                 var rng = new Random(unchecked(Seed * 7919 + i));
                 var target = names[rng.Next(names.Count)];
                 var kind = Kinds[rng.Next(Kinds.Length)];
-                foreach (var (name, text) in originals)
-                    Reset(Path.Combine(audio, name), text);
                 var path = Path.Combine(audio, target);
                 Break(path, originals[target], kind, outside, rng);
 
@@ -95,6 +95,7 @@ public sealed class SoundFuzzTests(ITestOutputHelper output)
                 {
                     crashes.Add($"#{i} {kind} of {target}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
                 }
+                Reset(path, originals[target]);
             }
         }
         finally
