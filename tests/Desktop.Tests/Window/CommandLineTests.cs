@@ -49,6 +49,24 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ARenderAudioFolderThatIsAFileIsAMessageAndExitTwoNeverACrash()
+    {
+        var dir = Directory.CreateTempSubdirectory("encantados-cli-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "arquivo");
+            File.WriteAllText(file, "");
+            var r = GameProcess.Run(new[] { "--render-audio", file }, dir, noDisplay: true);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains($"--render-audio {file} cannot be made a folder", r.Errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void AScreenshotThatCouldBeWrittenIsAcceptedAndLeavesNoFileBehind()
     {
         var dir = Directory.CreateTempSubdirectory("encantados-cli-").FullName;
