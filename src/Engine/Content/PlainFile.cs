@@ -31,9 +31,13 @@ public static class PlainFile
 
     /// <summary>Why the path is no regular file inside <paramref name="root"/> (links followed only
     /// while they stay inside it), or null when it is one. A missing file says so.</summary>
-    public static string? Refusal(string path, string root)
+    public static string? Refusal(string path, string root) => Refusal(path, root, out _);
+
+    /// <param name="resolved">The file the path leads to, every link on the way followed.</param>
+    private static string? Refusal(string path, string root, out string resolved)
     {
         var full = Path.GetFullPath(path);
+        resolved = full;
         var top = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         if (!Inside(full, top))
             return "is outside the content folder";
@@ -67,6 +71,7 @@ public static class PlainFile
                 at = next;
             }
         }
+        resolved = at;
         return null;
     }
 
@@ -74,9 +79,11 @@ public static class PlainFile
     /// <exception cref="IOException">Anything else; the message says what the path is.</exception>
     public static byte[] Read(string path, string root, long maxBytes)
     {
-        if (Refusal(path, root) is { } why)
+        if (Refusal(path, root, out var resolved) is { } why)
             throw why == "does not exist" ? new FileNotFoundException($"{path} {why}", path) : new IOException($"{path} {why}");
-        using var stream = OpenRegular(path);
+        // The file the links lead to is opened, and no link is followed when it is: one planted
+        // after the look is refused, not followed out of the folder.
+        using var stream = OpenRegular(resolved);
         var length = stream.Length;
         if (length > maxBytes)
             throw new IOException($"{path} is {length} bytes, past the {maxBytes} a content file may hold");

@@ -115,6 +115,18 @@ public class SceneLoaderTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ALinkThatStaysInsideTheContentFolderIsRead()
+    {
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs", "reais"));
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "reais", "peca.json"), """{ "objects": [ { "name": "B", "sprite": "art/ligada.svg" } ] }""");
+        File.CreateSymbolicLink(Path.Combine(fx.Dir, "prefabs", "peca.json"), Path.Combine("reais", "peca.json"));
+        File.CreateSymbolicLink(Path.Combine(fx.Dir, "art", "ligada.svg"), Path.Combine(fx.Dir, "art", "quadro.svg"));
+        var scene = fx.Scene("ligada", """{ "include": "prefabs/peca.json" }""");
+
+        Assert.Empty(new SceneLoader(Fixture.Registry, fx.Dir).Check(scene));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
