@@ -144,6 +144,11 @@ internal sealed class Launch
             Console.Error.WriteLine($"encantados: the data folder {dataDir} cannot be created ({e.Message}); choose another with --data-dir");
             return 4;
         }
+        if (DataFolderLock.Take(dataDir, out _) == DataFolderLock.Outcome.HeldByAnother)
+        {
+            Console.Error.WriteLine($"encantados: another game is playing on the data folder {dataDir}; close it first, or choose another folder with --data-dir");
+            return 5;
+        }
         return null;
     }
 
@@ -176,7 +181,7 @@ internal sealed class Launch
         {
             var log = logTask.GetAwaiter().GetResult();
             var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
-            if (GameSetup.PrepareDirectStart(store, scene))
+            if (GameSetup.PrepareDirectStart(store, scene, log.Write))
                 log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
             var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
                 Letterbox.Fit(options.Width, options.Height).Height);
@@ -282,6 +287,7 @@ internal sealed class Launch
         };
         var firstFrame = true;
         var shotTaken = false;
+        string? shotFailed = null;
         // The screenshot waits for this much of the game's own time, not the wall clock's: a frame stalled
         // by a busy machine moves the game's fades and tweens on by at most GameTime.MaxFrameTime, so a
         // wall-clock wait can catch the title still fading in from black.
@@ -313,11 +319,12 @@ internal sealed class Launch
                     log.Write($"a frame named {gone} pictures that were already unloaded");
                 if (shotDue)
                 {
-                    Screenshot.Save(options.Screenshot!);
+                    if (!Screenshot.Save(options.Screenshot!))
+                        shotFailed = $"encantados: the screenshot {options.Screenshot} could not be saved";
                     shotTaken = true;
                 }
                 if (shotAsked)
-                    Screenshot.Save(Path.Combine(options.Instrument.ShotsDir!, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"));
+                    Screenshot.Save(Path.Combine(options.Instrument.ShotsDir!, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"), makeFolder: true);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.SwapScreenBuffer();
             }
@@ -340,7 +347,9 @@ internal sealed class Launch
         textures.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        if (shotFailed is not null)
+            Console.Error.WriteLine(shotFailed);
+        return shotFailed is null ? 0 : 1;
     }
 
     /// <summary>The end of the launch: the first picture is on screen.</summary>
@@ -363,14 +372,9 @@ internal sealed class Launch
 
     private static SoundBank LoadSounds(string contentDir, DebugLog log)
     {
-        try
-        {
-            return SoundBank.Load(Path.Combine(contentDir, "audio"));
-        }
-        catch (ContentException e)
-        {
-            log.Write($"sounds not loaded: {e.Message}");
-            return SoundBank.Empty;
-        }
+        var bank = SoundBank.LoadEach(Path.Combine(contentDir, "audio"), out var faults);
+        foreach (var e in faults)
+            log.Write($"sound not loaded, it stays silent: {e.Message}");
+        return bank;
     }
 }

@@ -83,16 +83,16 @@ public sealed class Options
             {
                 switch (a)
                 {
-                    case "--data-dir": o.DataDir = Next(); break;
-                    case "--scene": o.Scene = Next(); break;
+                    case "--data-dir": o.DataDir = PathValue(a, Next()); break;
+                    case "--scene": o.Scene = NonEmpty(a, Next()); break;
                     case "--check": o.Check = true; break;
-                    case "--render-audio": o.RenderAudio = Next(); break;
-                    case "--content": o.ContentDir = Next(); break;
+                    case "--render-audio": o.RenderAudio = PathValue(a, Next()); break;
+                    case "--content": o.ContentDir = PathValue(a, Next()); break;
                     case "--windowed": o.Windowed = true; break;
                     case "--debug-log": o.DebugLog = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--overlay": o.Overlay = true; break;
-                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--screenshot": o.Screenshot = WritablePicture(a, Next()); break;
                     case "--after": o.ScreenshotAfter = Seconds(a, Next()); break;
                     case "--quit-after": o.QuitAfter = Seconds(a, Next()); break;
                     case "--instrument": o.Instrument.Read(Next()); break;
@@ -118,6 +118,55 @@ public sealed class Options
             }
         }
         return o;
+    }
+
+    private static string NonEmpty(string option, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{option} needs a value, got an empty one") : v;
+
+    /// <summary>A path the system can name: not empty, no NUL, not past what a path may hold.</summary>
+    private static string PathValue(string option, string v)
+    {
+        NonEmpty(option, v);
+        try
+        {
+            if (v.Contains('\0') || Path.GetFullPath(v).Length > 4000)
+                throw new FormatException($"{option} expects a path, got '{v.Replace("\0", "\\0")}'");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{option} expects a path, got '{v}' ({e.Message})");
+        }
+        return v;
+    }
+
+    /// <summary>A PNG file the game can write in a folder that is there: tried now, before any
+    /// window opens, so a screenshot that could not be saved is never a silent success.</summary>
+    private static string WritablePicture(string option, string v)
+    {
+        var full = Path.GetFullPath(PathValue(option, v));
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"{option} saves a PNG file, and '{v}' does not end in .png");
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder))
+            throw new FormatException($"{option} '{v}': the folder {folder} does not exist");
+        if (Directory.Exists(full))
+            throw new FormatException($"{option} '{v}' is a folder");
+        var existed = File.Exists(full) || new FileInfo(full).LinkTarget is not null;
+        if (existed && Engine.Content.PlainFile.KindOf(full) != Engine.Content.FileKind.Regular)
+            throw new FormatException($"{option} '{v}' is not a plain file");
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (!existed)
+                File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{option} '{v}' cannot be written ({e.Message})");
+        }
+        return v;
     }
 
     private static float Seconds(string option, string v) =>

@@ -1,10 +1,13 @@
+using Encantados.Desktop.Art;
+using Encantados.Engine.Audio;
 using Encantados.Engine.Content;
 using Encantados.Game;
 
 namespace Encantados.Desktop;
 
-/// <summary>`--check`: reads every scene of the catalogue as the game would and prints one line
-/// per fault, so a designer finds every broken file in one go.</summary>
+/// <summary>`--check`: reads every scene of the catalogue as the game would, every sound
+/// definition and every SVG picture of the content folder, and prints one line per fault, so a
+/// designer finds every broken file in one go.</summary>
 public static class SceneCheck
 {
     public static int Run(string contentDir, SceneCatalog catalog)
@@ -29,7 +32,34 @@ public static class SceneCheck
             Console.WriteLine($"{Path.Combine(contentDir, "scenes")}: no scene files");
             return 1;
         }
-        Console.Error.WriteLine(faults == 0 ? $"{count} scenes checked, no faults" : $"{count} scenes checked, {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")}");
-        return faults == 0 ? 0 : 1;
+        SoundBank.LoadEach(Path.Combine(contentDir, "audio"), out var sounds);
+        foreach (var e in sounds)
+            Console.WriteLine(e.Message);
+        var pictures = 0;
+        var art = ArtFiles(contentDir);
+        foreach (var file in art)
+        {
+            var found = SvgCheck.CheckFile(file, contentDir);
+            foreach (var line in found)
+                Console.WriteLine(line);
+            pictures += found.Count > 0 ? 1 : 0;
+        }
+        faults += sounds.Count;
+        var artFaults = pictures;
+        var summary = $"{count} scenes, the sounds and {art.Count} pictures checked";
+        Console.Error.WriteLine(faults + artFaults == 0
+            ? $"{summary}, no faults"
+            : $"{summary}: {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")} and {sounds.Count} {(sounds.Count == 1 ? "sound" : "sounds")}, {pictures} {(pictures == 1 ? "picture" : "pictures")} refused");
+        return faults + artFaults == 0 ? 0 : 1;
+    }
+
+    /// <summary>Every SVG file under the content folder; links are not followed (a scene naming one
+    /// is told whether it stays inside the folder).</summary>
+    private static List<string> ArtFiles(string contentDir)
+    {
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+        var files = Directory.EnumerateFiles(contentDir, "*.svg", options).ToList();
+        files.Sort(StringComparer.Ordinal);
+        return files;
     }
 }

@@ -18,10 +18,20 @@ public static class GameSetup
     /// <summary>A start straight at a scene other than the title (a designer's <c>--scene</c>) on a
     /// store with no game in it: the store is made as the title and a new game would leave it, so
     /// the totals, locks and counters of the scene make sense. A store that holds a game is kept.</summary>
-    public static bool PrepareDirectStart(Engine.Store.PreferenceStore store, string scene)
+    public static bool PrepareDirectStart(Engine.Store.PreferenceStore store, string scene, Action<string>? log = null)
     {
         if (scene == FirstScene || store.HasKey(progress.Keys.BD) && !OnlyTitleSeen(store, scene))
             return false;
+        // Whatever the file held is kept beside it before the store is cleared, as the title's
+        // first run keeps it: a lost marker must not cost a player the game.
+        if (store.Keys.Any(k => k != progress.Keys.preparado))
+        {
+            var copy = store.CopyAside("direct-start", out var error);
+            if (copy is not null)
+                log?.Invoke($"the preference file holds no game to start '{scene}' on: kept a copy at {copy} before clearing it");
+            else if (error is not null)
+                log?.Invoke($"the preference file holds no game to start '{scene}' on, and no copy could be kept ({Engine.Services.LogText.Value(error)})");
+        }
         store.DeleteAll();
         foreach (var (key, value) in progress.FirstRunDefaults.Writes)
             progress.ResetEntry.Put(store, key, value);
@@ -52,15 +62,7 @@ public static class GameSetup
     /// <summary>Lengths of the sound clips by asset name, for the audio sources' playing state.</summary>
     public static Func<string, float> ClipLength(string contentDir)
     {
-        SoundBank bank;
-        try
-        {
-            bank = SoundBank.Load(Path.Combine(contentDir, "audio"));
-        }
-        catch (ContentException)
-        {
-            bank = SoundBank.Empty;
-        }
+        var bank = SoundBank.LoadEach(Path.Combine(contentDir, "audio"), out _);
         return name => bank.Contains(name) ? bank.LengthSeconds(name) : 0f;
     }
 

@@ -139,7 +139,7 @@ public sealed class ArtCache
         byte[] svgBytes;
         try
         {
-            svgBytes = File.ReadAllBytes(sourcePath);
+            svgBytes = Engine.Content.PlainFile.Read(sourcePath, _contentDir, SvgCheck.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -165,7 +165,15 @@ public sealed class ArtCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unreadable cache costs a render, never the picture.
-            notes.Enqueue($"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
+            NoteCacheFault(notes, $"art: cannot read cache {_cacheDir}: {OneLine(e.Message)}");
+        }
+
+        // The library is never handed a file that reaches outside the content folder or would
+        // overflow its stack; such a file shows the placeholder, as a broken one does.
+        if (SvgCheck.Check(svgBytes, sourcePath, _contentDir) is [var refused, ..])
+        {
+            brokenFiles.TryAdd(request.AssetPath, $"art: not drawn, {OneLine(refused)}; showing placeholder");
+            return target.From(Placeholder.Checker(request.Width, request.Height));
         }
 
         T image;
@@ -193,10 +201,20 @@ public sealed class ArtCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notes.Enqueue($"art: cannot write cache {_cacheDir}: {OneLine(e.Message)}");
+            NoteCacheFault(notes, $"art: cannot write cache {_cacheDir}: {OneLine(e.Message)}");
         }
 
         return image;
+    }
+
+    private int _cacheFaultSaid;
+
+    /// <summary>A cache folder that cannot be used fails every picture the same way, each message
+    /// naming its own entry: said once a session, since the art is rendered without it anyway.</summary>
+    private void NoteCacheFault(ConcurrentQueue<string> notes, string line)
+    {
+        if (Interlocked.Exchange(ref _cacheFaultSaid, 1) == 0)
+            notes.Enqueue(line + " (said once; pictures are rendered without the cache)");
     }
 
     /// <summary>
@@ -213,7 +231,7 @@ public sealed class ArtCache
             byte[] svgBytes;
             try
             {
-                svgBytes = File.ReadAllBytes(Path.Combine(_contentDir, request.AssetPath));
+                svgBytes = Engine.Content.PlainFile.Read(Path.Combine(_contentDir, request.AssetPath), _contentDir, SvgCheck.MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -22,18 +22,34 @@ public static class AudioRender
             Console.Error.WriteLine($"encantados: {e.Message}");
             return 1;
         }
-        Directory.CreateDirectory(outDir);
-        var lines = new string[bank.Names.Count];
-        Parallel.ForEach(bank.Names.Select((n, i) => (n, i)), item =>
+        try
         {
-            var samples = bank.Render(item.n, RaylibAudio.SampleRate);
-            File.WriteAllBytes(Path.Combine(outDir, item.n + ".wav"), WavFile.Encode(samples, RaylibAudio.SampleRate));
-            var peak = 0f;
-            foreach (var x in samples)
-                peak = Math.Max(peak, Math.Abs(x));
-            lines[item.i] = string.Create(CultureInfo.InvariantCulture,
-                $"{item.n}.wav  {samples.Length / (double)RaylibAudio.SampleRate,7:0.00} s  peak {peak:0.000}{(bank.Loops(item.n) ? "  loops" : "")}");
-        });
+            Directory.CreateDirectory(outDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"encantados: --render-audio {outDir} cannot be made a folder ({e.Message})");
+            return 2;
+        }
+        var lines = new string[bank.Names.Count];
+        try
+        {
+            Parallel.ForEach(bank.Names.Select((n, i) => (n, i)), item =>
+            {
+                var samples = bank.Render(item.n, RaylibAudio.SampleRate);
+                File.WriteAllBytes(Path.Combine(outDir, item.n + ".wav"), WavFile.Encode(samples, RaylibAudio.SampleRate));
+                var peak = 0f;
+                foreach (var x in samples)
+                    peak = Math.Max(peak, Math.Abs(x));
+                lines[item.i] = string.Create(CultureInfo.InvariantCulture,
+                    $"{item.n}.wav  {samples.Length / (double)RaylibAudio.SampleRate,7:0.00} s  peak {peak:0.000}{(bank.Loops(item.n) ? "  loops" : "")}");
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is IOException or UnauthorizedAccessException))
+        {
+            Console.Error.WriteLine($"encantados: the sounds cannot be written to {outDir} ({e.InnerExceptions[0].Message})");
+            return 1;
+        }
         foreach (var line in lines)
             Console.WriteLine(line);
         return 0;

@@ -29,7 +29,20 @@ public sealed class SoundBank
     /// <exception cref="ContentException">A file is malformed; the message names file, track and field.</exception>
     public static SoundBank Load(string audioDir)
     {
+        var bank = LoadEach(audioDir, out var faults);
+        return faults.Count > 0 ? throw faults[0] : bank;
+    }
+
+    /// <summary>Far more than any definition holds (the longest piece of music is a few kilobytes).</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>As <see cref="Load"/>, but one sound at a time: a malformed file is left out of the
+    /// bank and its fault given back, so one damaged definition silences that sound only.</summary>
+    public static SoundBank LoadEach(string audioDir, out IReadOnlyList<ContentException> faults)
+    {
         ArgumentNullException.ThrowIfNull(audioDir);
+        var found = new List<ContentException>();
+        faults = found;
         if (!Directory.Exists(audioDir))
             return Empty;
 
@@ -37,7 +50,16 @@ public sealed class SoundBank
         Array.Sort(files, StringComparer.Ordinal);
         var sounds = new Dictionary<string, SoundDefinition>(files.Length, StringComparer.Ordinal);
         foreach (var file in files)
-            sounds[Path.GetFileNameWithoutExtension(file)] = SoundFileReader.Read(file);
+        {
+            try
+            {
+                sounds[Path.GetFileNameWithoutExtension(file)] = SoundFileReader.Read(file, audioDir, MaxFileBytes);
+            }
+            catch (ContentException e)
+            {
+                found.Add(e);
+            }
+        }
         return new SoundBank(sounds);
     }
 

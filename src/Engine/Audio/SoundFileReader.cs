@@ -23,12 +23,12 @@ internal static class SoundFileReader
     private static readonly string[] TrackFields = ["name", "instrument", "volume", "envelope", "notes"];
     private static readonly string[] EnvelopeFields = ["attack", "decay", "sustain", "release"];
 
-    public static SoundDefinition Read(string file)
+    public static SoundDefinition Read(string file, string folder, long maxBytes)
     {
         byte[] bytes;
         try
         {
-            bytes = System.IO.File.ReadAllBytes(file);
+            bytes = PlainFile.Read(file, folder, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -76,7 +76,7 @@ public sealed partial class SceneLoader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
+            doc = JsonDocument.Parse(PlainFile.Read(file, contentDir, MaxFileBytes), JsonOptions);
         }
         catch (JsonException e)
         {
@@ -125,6 +125,10 @@ public sealed partial class SceneLoader
         }
     }
 
+    /// <summary>Far more than any scene or shared piece holds (the largest is some 100 KB): a file
+    /// past it is refused before it is read.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>How deep shared pieces may include other shared pieces.</summary>
     public const int MaxIncludeDepth = 8;
 
@@ -164,7 +168,7 @@ public sealed partial class SceneLoader
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+                doc = JsonDocument.Parse(PlainFile.Read(full, contentDir, MaxFileBytes), JsonOptions);
             }
             catch (JsonException e)
             {
@@ -470,8 +474,10 @@ public sealed partial class SceneLoader
         if (asset.Contains("..") || Path.IsPathRooted(asset) || asset.Any(char.IsControl))
             throw new ContentException(ctx.File, path, field, $"art path {Quote(asset)} must stay inside the content folder");
         var full = new FileInfo(Path.Combine(contentDir, asset));
-        if (!full.Exists)
-            throw new ContentException(ctx.File, path, field, $"art file {Quote(asset)} does not exist in the content folder");
+        if (PlainFile.Refusal(full.FullName, contentDir) is { } why)
+            throw new ContentException(ctx.File, path, field, why == "does not exist"
+                ? $"art file {Quote(asset)} does not exist in the content folder"
+                : $"art file {Quote(asset)} {why}");
         // The window draws SVG only: anything else would pass here and then show nothing.
         if (!asset.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || !LooksLikeSvg(full))
             throw new ContentException(ctx.File, path, field, $"art file {Quote(asset)} is not an SVG picture (art is drawn from .svg files)");

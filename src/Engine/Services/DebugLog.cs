@@ -37,6 +37,10 @@ public sealed class DebugLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+            // Something planted in the log's place (a link to another file, a pipe) is never
+            // written through, as the preference file never is.
+            if (Content.PlainFile.KindOf(filePath!) is not (Content.FileKind.Missing or Content.FileKind.Regular) and var kind)
+                throw new IOException($"it is a {kind.ToString().ToLowerInvariant()}, not a file; the log goes to standard error only");
             var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             fileBytes = stream.Length;
             file = new StreamWriter(stream) { AutoFlush = true };

@@ -717,7 +717,9 @@ public sealed class PreferenceStore
             read += n;
         if (read > MaxFileBytes)
             return "grew past what a preference file holds while it was read";
-        text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, read);
+        // Some editors begin a file they save with a byte-order mark; it is not part of the text.
+        var start = read >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, read - start);
         return null;
     }
 
@@ -762,6 +764,16 @@ public sealed class PreferenceStore
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the file is not a JSON object");
+        // The top level is exactly what a save writes: a second "keys" would otherwise be read in
+        // place of the first, and an empty one taken for a first run.
+        var members = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name is not ("format" or "keys"))
+                throw new FormatException($"the file holds '{LogText.Value(p.Name)}' beside \"format\" and \"keys\"");
+            if (!members.Add(p.Name))
+                throw new FormatException($"\"{p.Name}\" is written twice at the top of the file");
+        }
         if (!root.TryGetProperty("format", out var format))
             throw new FormatException("the file has no \"format\"");
         if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var f) || f != FileFormat)

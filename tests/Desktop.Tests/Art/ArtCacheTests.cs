@@ -49,6 +49,23 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_cache_folder_that_is_a_file_is_said_once_and_every_picture_still_drawn()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_folders.CacheDir)!);
+        File.WriteAllText(_folders.CacheDir, "not a folder");
+        var cache = _folders.NewCache();
+        for (var i = 0; i < 6; i++)
+        {
+            _folders.Write($"art/q{i}.svg", Quadrants);
+            var request = new ArtRequest($"art/q{i}.svg", 16 + i, 16);
+            Assert.Equal(Red, Pixels.At(cache.Prepare([request])[request], 1, 1));
+        }
+        cache.EnsureCached([new ArtRequest("art/q0.svg", 40, 40)]);
+
+        Assert.Single(_folders.Log, l => l.Contains("cache"));
+    }
+
+    [Fact]
     public void Svg_without_viewbox_is_scaled_from_its_declared_size()
     {
         _folders.Write("art/sized.svg", """

@@ -10,11 +10,78 @@ public class CommandLineTests
     [InlineData(new[] { "--instrument", "frames" }, "--instrument expects first-frame=FILE")]
     [InlineData(new[] { "--instrument", "empty-window=x" }, "--instrument expects first-frame=FILE")]
     [InlineData(new[] { "--instrument", "fps=x" }, "--instrument expects first-frame=FILE")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--content", "" }, "--content needs a value")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--render-audio", " " }, "--render-audio needs a value")]
+    [InlineData(new[] { "--scene", "" }, "--scene needs a value")]
+    [InlineData(new[] { "--data-dir", "a\0b" }, "--data-dir expects a path")]
+    [InlineData(new[] { "--screenshot", "/tmp/foto.jpg" }, "does not end in .png")]
+    [InlineData(new[] { "--screenshot", "/nao/existe/foto.png" }, "does not exist")]
+    [InlineData(new[] { "--screenshot", "/tmp" }, "does not end in .png")]
+    [InlineData(new[] { "--screenshot", "/proc/foto.png" }, "cannot be written")]
     public void BadOptionIsNamed(string[] args, string message)
     {
         Options.Parse(args, out var error);
         Assert.NotNull(error);
         Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--content")]
+    [InlineData("--screenshot")]
+    [InlineData("--render-audio")]
+    public void AnEmptyPathIsAMessageAndExitTwoNeverACrash(string option)
+    {
+        var dir = Directory.CreateTempSubdirectory("encantados-cli-").FullName;
+        try
+        {
+            var r = GameProcess.Run(new[] { option, "" }, dir, noDisplay: true);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains($"{option} needs a value", r.Errors);
+            Assert.DoesNotContain("Unhandled", r.Errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ARenderAudioFolderThatIsAFileIsAMessageAndExitTwoNeverACrash()
+    {
+        var dir = Directory.CreateTempSubdirectory("encantados-cli-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "arquivo");
+            File.WriteAllText(file, "");
+            var r = GameProcess.Run(new[] { "--render-audio", file }, dir, noDisplay: true);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains($"--render-audio {file} cannot be made a folder", r.Errors);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AScreenshotThatCouldBeWrittenIsAcceptedAndLeavesNoFileBehind()
+    {
+        var dir = Directory.CreateTempSubdirectory("encantados-cli-").FullName;
+        try
+        {
+            var shot = Path.Combine(dir, "foto.png");
+            var o = Options.Parse(new[] { "--screenshot", shot }, out var error);
+            Assert.Null(error);
+            Assert.Equal(shot, o.Screenshot);
+            Assert.False(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

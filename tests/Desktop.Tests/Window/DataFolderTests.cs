@@ -46,6 +46,26 @@ public class DataFolderTests : IDisposable
     }
 
     [WindowFact]
+    public void ASecondGameOnTheSameDataFolderSaysSoAndExitsLeavingTheFileToTheFirst()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, "dados")).FullName;
+        var prefs = Path.Combine(data, "preferencias.json");
+        File.WriteAllText(prefs, """{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 }, "Locate": { "type": "string", "value": "orla" } } }""");
+        var before = File.ReadAllText(prefs);
+        GameProcess.Result r;
+        // The first game's hold on the folder, as the game itself takes it.
+        using (new FileStream(Path.Combine(data, "encantados.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            r = GameProcess.Run(new[] { "--data-dir", data, "--scene", "cidade", "--quit-after", "1" }, Path.Combine(dir, "cache"));
+        Assert.Equal(5, r.ExitCode);
+        Assert.Contains($"another game is playing on the data folder {data}", r.Errors);
+        Assert.Equal(before, File.ReadAllText(prefs));
+
+        // Once the first has gone, the folder is free.
+        r = GameProcess.Run(new[] { "--data-dir", data, "--quit-after", "1" }, Path.Combine(dir, "cache"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+    }
+
+    [WindowFact]
     public void ADamagedPreferenceFileIsSetAsideAndTheGameRunsAndSavesAFreshOne()
     {
         var data = Path.Combine(dir, "dados");

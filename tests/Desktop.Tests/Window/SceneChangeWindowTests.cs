@@ -11,7 +11,7 @@ namespace Encantados.Desktop.Tests.Window;
 [Collection("window")]
 public class SceneChangeWindowTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-change-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "encantados-change-" + Guid.NewGuid().ToString("N"))).FullName;
 
     public void Dispose()
     {

@@ -62,6 +62,40 @@ public class SceneCheckTests : IDisposable
         Assert.Contains("no faults", r.Errors);
     }
 
+    [Theory]
+    [InlineData("picture reaching outside", "art/bg/orla.svg", "art/bg/orla.svg: element <image> (line")]
+    [InlineData("picture nested 30000 deep", "art/bg/cidade.svg", "art/bg/cidade.svg: element <g> (line")]
+    [InlineData("damaged sound", "audio/clique.json", "audio/clique.json, field 'bpm'")]
+    [InlineData("pipe in place of a scene", "scenes/orla.json", "orla.json is a named pipe")]
+    [InlineData("pipe in place of a prefab", "prefabs/local_hud.json", "is a named pipe")]
+    [InlineData("pipe in place of a picture", "art/bg/orla.svg", "art/bg/orla.svg: cannot be read")]
+    [InlineData("pipe in place of a sound", "audio/clique.json", "clique.json is a named pipe")]
+    public void CheckNamesEveryHostileOrBrokenContentFileAndFailsWithoutWaiting(string kind, string file, string line)
+    {
+        CopyDir(ContentDir(), dir);
+        var path = Path.Combine(dir, file);
+        if (kind.StartsWith("pipe", StringComparison.Ordinal))
+        {
+            if (!File.Exists(path))
+                path = Directory.GetFiles(Path.GetDirectoryName(path)!, "*.json").Order(StringComparer.Ordinal).First();
+            File.Delete(path);
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+            mkfifo.WaitForExit();
+        }
+        else if (kind == "damaged sound")
+            File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(path), "\"bpm\":\\s*[0-9.]+", "\"bpm\": \"rápido\""));
+        else if (kind == "picture reaching outside")
+            File.WriteAllText(path, File.ReadAllText(path).Replace("</svg>", "<image href=\"file:///etc/hostname\" width=\"9\" height=\"9\"/></svg>"));
+        else
+            File.WriteAllText(path, File.ReadAllText(path).Replace("</svg>", string.Concat(Enumerable.Repeat("<g>", 30_000)) + string.Concat(Enumerable.Repeat("</g>", 30_000)) + "</svg>"));
+
+        var r = GameProcess.Run(new[] { "--check", "--content", dir }, dir, noDisplay: true, timeoutSeconds: 60);
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(line, r.Output);
+        Assert.DoesNotContain("Unhandled", r.Errors);
+    }
+
     private static string ContentDir() => RepoContent.Dir;
 
     private static void CopyDir(string from, string to)

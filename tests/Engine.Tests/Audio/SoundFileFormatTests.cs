@@ -60,6 +60,53 @@ public class SoundFileFormatTests
         Assert.Throws<KeyNotFoundException>(() => bank.LengthSeconds("musica9"));
     }
 
+    [Theory]
+    [InlineData("damaged definition")]
+    [InlineData("named pipe")]
+    [InlineData("link out of the folder")]
+    [InlineData("folder named like a sound")]
+    public void OneBadSoundFileSilencesThatSoundOnlyWithOneFaultNamingIt(string kind)
+    {
+        using var folder = new TempAudioFolder()
+            .With("bom", """{ "bpm": 100, "tracks": [ { "instrument": "sino", "notes": "C5/4" } ] }""");
+        var bad = Path.Combine(folder.Path, "ruim.json");
+        var outside = Path.Combine(Path.GetTempPath(), "encantados-outside-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            switch (kind)
+            {
+                case "damaged definition": File.WriteAllText(bad, """{ "bpm": "rápido", "tracks": [ { "instrument": "flauta", "notes": "C4/4" } ] }"""); break;
+                case "named pipe": Assert.Equal(0, Mkfifo(bad, 0x1A4)); break;
+                case "link out of the folder":
+                    File.WriteAllText(outside, """{ "bpm": 100, "tracks": [ { "instrument": "sino", "notes": "C5/4" } ] }""");
+                    File.CreateSymbolicLink(bad, outside);
+                    break;
+                case "folder named like a sound": Directory.CreateDirectory(bad); break;
+            }
+
+            var bank = SoundBank.LoadEach(folder.Path, out var faults);
+
+            Assert.Equal(["bom"], bank.Names);
+            if (kind == "folder named like a sound")
+            {
+                // Not a file at all: the folder's listing never offers it.
+                Assert.Empty(faults);
+                return;
+            }
+            var fault = Assert.Single(faults);
+            Assert.EndsWith("ruim.json", fault.File);
+            if (kind == "damaged definition")
+                Assert.Equal("bpm", fault.Field);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
     [Fact]
     public void MissingFolderGivesAnEmptyBank()
     {

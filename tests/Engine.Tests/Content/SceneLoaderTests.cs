@@ -62,6 +62,74 @@ public class SceneLoaderTests : IDisposable
         Assert.Contains($"object '{path}'", e.Message);
     }
 
+    [Theory]
+    [InlineData("scene", "pipe", "named pipe")]
+    [InlineData("prefab", "pipe", "named pipe")]
+    [InlineData("art", "pipe", "named pipe")]
+    [InlineData("scene", "link out", "outside the content folder")]
+    [InlineData("prefab", "link out", "outside the content folder")]
+    [InlineData("art", "link out", "outside the content folder")]
+    [InlineData("art", "link to a device", "outside the content folder")]
+    [InlineData("art", "folder", "folder")]
+    public async Task AContentFileThatIsNoPlainFileOfTheFolderIsAFaultNeverAWait(string which, string kind, string problem)
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "encantados-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs"));
+        var scene = fx.Scene("ruim", which switch
+        {
+            "prefab" => """{ "include": "prefabs/peca.json" }""",
+            "art" => """{ "name": "A", "sprite": "art/estranho.svg" }""",
+            _ => """{ "name": "A" }""",
+        });
+        var target = which switch
+        {
+            "prefab" => Path.Combine(fx.Dir, "prefabs", "peca.json"),
+            "art" => Path.Combine(fx.Dir, "art", "estranho.svg"),
+            _ => scene,
+        };
+        var good = which switch
+        {
+            "prefab" => """{ "objects": [ { "name": "B" } ] }""",
+            "art" => File.ReadAllText(Path.Combine(fx.Dir, "art", "quadro.svg")),
+            _ => File.ReadAllText(scene),
+        };
+        File.Delete(target);
+        try
+        {
+            switch (kind)
+            {
+                case "pipe": Assert.Equal(0, Mkfifo(target, 0x1A4)); break;
+                case "link out": File.WriteAllText(outside, good); File.CreateSymbolicLink(target, outside); break;
+                case "link to a device": File.CreateSymbolicLink(target, "/dev/zero"); break;
+                case "folder": Directory.CreateDirectory(target); break;
+            }
+            var read = Task.Run(() => new SceneLoader(Fixture.Registry, fx.Dir).Check(scene));
+            // A read that waits on the file never ends: it fails here with a timeout.
+            var fault = Assert.Single(await read.WaitAsync(TimeSpan.FromSeconds(20)));
+            Assert.Contains(problem, fault.Message);
+            Assert.Null(fault.InnerException);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void ALinkThatStaysInsideTheContentFolderIsRead()
+    {
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs", "reais"));
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "reais", "peca.json"), """{ "objects": [ { "name": "B", "sprite": "art/ligada.svg" } ] }""");
+        File.CreateSymbolicLink(Path.Combine(fx.Dir, "prefabs", "peca.json"), Path.Combine("reais", "peca.json"));
+        File.CreateSymbolicLink(Path.Combine(fx.Dir, "art", "ligada.svg"), Path.Combine(fx.Dir, "art", "quadro.svg"));
+        var scene = fx.Scene("ligada", """{ "include": "prefabs/peca.json" }""");
+
+        Assert.Empty(new SceneLoader(Fixture.Registry, fx.Dir).Check(scene));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
     [Fact]
     public void ChildrenOfANamelessObjectsSiblingsKeepTheirOwnNames()
     {

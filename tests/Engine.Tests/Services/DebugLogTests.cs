@@ -36,6 +36,32 @@ public class DebugLogTests : IDisposable
         Assert.Contains("a notice", terminal.ToString());
     }
 
+    [Theory]
+    [InlineData("link")]
+    [InlineData("pipe")]
+    public async Task SomethingPlantedInTheLogsPlaceIsNeverWrittenThroughNorWaitedOn(string kind)
+    {
+        var victim = Path.Combine(dir, "vitima.txt");
+        File.WriteAllText(victim, "intacto\n");
+        if (kind == "link")
+            File.CreateSymbolicLink(LogFile, victim);
+        else
+            Assert.Equal(0, Mkfifo(LogFile, 0x1A4));
+
+        var open = Task.Run(() =>
+        {
+            using var log = new DebugLog(LogFile, toStandardError: false);
+            log.Write("uma linha");
+            return log.Lines.Count;
+        });
+
+        Assert.Equal(1, await open.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal("intacto\n", File.ReadAllText(victim));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
     [Fact]
     public void AStoredValueWithANewlineCannotForgeALineOfItsOwn()
     {

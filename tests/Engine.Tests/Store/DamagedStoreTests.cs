@@ -34,7 +34,22 @@ public class DamagedStoreTests : IDisposable
         { "no format", """{ "keys": { "BD": { "type": "int", "value": 1 } } }""" },
         { "deeply nested", new string('[', 5000) + new string(']', 5000) },
         { "invalid UTF-8", "\uFFFD" },
+        { "keys written twice", """{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 } }, "keys": {} }""" },
+        { "format written twice", """{ "format": 1, "format": 1, "keys": { "BD": { "type": "int", "value": 1 } } }""" },
+        { "a member a save never writes", """{ "format": 1, "keys": { "BD": { "type": "int", "value": 1 } }, "chaves": {} }""" },
     };
+
+    [Fact]
+    public void AByteOrderMarkAtTheStartIsReadAsTextNotDamage()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Sound)]);
+
+        var store = PreferenceStore.Open(FilePath, log.Add);
+
+        Assert.Equal(1, store.GetInt("BD"));
+        Assert.Empty(log);
+        Assert.Empty(Directory.GetFiles(dir, "preferencias.json.damaged-*"));
+    }
 
     [Theory]
     [MemberData(nameof(DamagedTexts))]

@@ -75,4 +75,31 @@ public class DirectStartTests
         town.Host.Step();
         Assert.Equal(("0", "0"), Labels(town));
     }
+
+    [Fact]
+    public void ADirectStartThatClearsAStoreWithProgressKeepsACopyOfItsFileFirst()
+    {
+        var dir = Directory.CreateTempSubdirectory("encantados-direct-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "preferencias.json");
+            var lost = new PreferenceStore(file);
+            lost.SetString(Keys.SeresVisiveis_Cidade, "Boto1");
+            Assert.True(lost.Save());
+            var before = File.ReadAllText(file);
+            var log = new List<string>();
+
+            var store = PreferenceStore.Open(file, log.Add);
+            Assert.True(GameSetup.PrepareDirectStart(store, SceneNames.cidade, log.Add));
+
+            var copy = Assert.Single(Directory.GetFiles(dir.FullName, "preferencias.json.direct-start-*"));
+            Assert.Equal(before, File.ReadAllText(copy));
+            Assert.Contains(log, l => l.Contains(copy, StringComparison.Ordinal));
+            Assert.Equal("", store.GetString(Keys.SeresVisiveis_Cidade));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -59,7 +59,8 @@ public sealed class SceneFuzzTests(ITestOutputHelper output)
         var crashes = runs.SelectMany(r => r.Crashes).OrderBy(c => c.Index).Select(c => c.Text).ToList();
         if (hang is not null)
             crashes.Add(hang);
-        output.WriteLine($"scene fuzz: {tried} mutations tried (seed {Seed}), {loaded} loaded, {refused} refused, {crashes.Count} crashes or hangs");
+        var ofPrefabs = runs.Sum(r => r.OfPrefabs);
+        output.WriteLine($"scene fuzz: {tried} mutations tried (seed {Seed}; {tried - ofPrefabs} of scene files, {ofPrefabs} of prefabs), {loaded} loaded, {refused} refused, {crashes.Count} crashes or hangs");
         Assert.True(crashes.Count == 0, $"{crashes.Count} of {tried} mutations crashed or hung the loader:\n" + string.Join("\n", crashes.Take(10)));
         Assert.Equal(Mutations, tried);
         // A mutator that never broke anything would prove nothing.
@@ -74,7 +75,7 @@ public sealed class SceneFuzzTests(ITestOutputHelper output)
         public int Index => index;
         public FuzzFolder Folder { get; } = new();
         public volatile bool Stop;
-        public int Tried, Loaded, Refused;
+        public int Tried, Loaded, Refused, OfPrefabs;
         public List<(int Index, string Text)> Crashes { get; } = new();
 
         public void Run()
@@ -93,6 +94,8 @@ public sealed class SceneFuzzTests(ITestOutputHelper output)
                 var result = ReadAndBuild(loader, Folder.PathOf(scene));
                 Volatile.Write(ref startedAt, -1);
                 Tried++;
+                if (target.StartsWith("prefabs/", StringComparison.Ordinal))
+                    OfPrefabs++;
                 switch (result)
                 {
                     case null:
@@ -163,7 +166,7 @@ internal sealed class FuzzFolder : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "encantados-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         foreach (var part in new[] { "art", "audio" })
-            Directory.CreateSymbolicLink(Path.Combine(Dir, part), Path.Combine(TestGame.ContentDir, part));
+            SceneFixture.CopyFolder(Path.Combine(TestGame.ContentDir, part), Path.Combine(Dir, part));
         foreach (var part in new[] { "scenes", "prefabs" })
             foreach (var file in Directory.EnumerateFiles(Path.Combine(TestGame.ContentDir, part), "*.json", SearchOption.AllDirectories))
             {

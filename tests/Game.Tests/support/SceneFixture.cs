@@ -7,7 +7,7 @@ using Encantados.Engine.Store;
 namespace Encantados.Game.Tests.support;
 
 /// <summary>
-/// A content folder of a test's own: small scene files written by the test, beside links to the
+/// A content folder of a test's own: small scene files written by the test, beside copies of the
 /// real art, prefabs, audio and the other real scenes, so a fixture can include the shared pieces
 /// and travel to real locations while its own scene holds only what shows the fault.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class SceneFixture : IDisposable
         """;
 
     static SceneFixture() =>
-        // Deleting a folder removes the links in it, never what they point to.
+        // Folders a test could not delete at once are removed when the run ends.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             lock (LeftForExit)
@@ -34,20 +34,30 @@ public sealed class SceneFixture : IDisposable
     {
         Dir = Path.Combine(Path.GetTempPath(), "encantados-fixture-" + Guid.NewGuid().ToString("N"));
         var scenes = Directory.CreateDirectory(Path.Combine(Dir, "scenes")).FullName;
+        // Copies, not links: the game reads nothing through a link that leads out of its folder.
         foreach (var part in new[] { "art", "prefabs", "audio" })
-            Directory.CreateSymbolicLink(Path.Combine(Dir, part), Path.Combine(TestGame.ContentDir, part));
+            CopyFolder(Path.Combine(TestGame.ContentDir, part), Path.Combine(Dir, part));
         foreach (var real in Directory.EnumerateFiles(Path.Combine(TestGame.ContentDir, "scenes"), "*.json"))
-            File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(real)), real);
+            File.Copy(real, Path.Combine(scenes, Path.GetFileName(real)));
     }
 
     public string Dir { get; }
+
+    internal static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 
     /// <summary>Writes a scene of these top-level objects (a JSON array), in place of the real one
     /// of that name if there is one.</summary>
     public SceneFixture Scene(string name, string objectsJson)
     {
         var path = Path.Combine(Dir, "scenes", name + ".json");
-        // The real scene is a link here: remove the link, so the write never reaches the real file.
+        // The copy of the real scene is replaced, never written through.
         File.Delete(path);
         File.WriteAllText(path, $$"""{ "scene": "{{name}}", "objects": {{objectsJson}} }""");
         return this;
