@@ -5,7 +5,7 @@ namespace Encantados.Desktop.Tests.Art;
 /// <summary>A throwaway content folder and cache folder, removed when the test ends.</summary>
 internal sealed class ArtFolders : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "encantados-art-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "encantados-art-tests-" + Guid.NewGuid().ToString("N"));
 
     public ArtFolders()
     {

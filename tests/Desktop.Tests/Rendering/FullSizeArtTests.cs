@@ -8,7 +8,7 @@ namespace Encantados.Desktop.Tests.Rendering;
 /// smaller levels; anything that can be drawn smaller keeps them, or it turns to jagged pixels.</summary>
 public sealed class FullSizeArtTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-fullsize-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-fullsize-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
