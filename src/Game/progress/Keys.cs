@@ -32,6 +32,10 @@ public static class Keys
     public const string mudo = "mudo";
     public const string volume = "volume";
     public const string Volume = "Volume";
+    /// <summary>Sounds drawn on screen: 1 on, 0 off; absent, on exactly while the game is muted.</summary>
+    public const string somNaTela = "somNaTela";
+    /// <summary>Relaxed play: 1 on; absent or 0, the boss's rounds are timed as ever.</summary>
+    public const string modoTranquilo = "modoTranquilo";
     public const string musicaAtual = "musicaAtual";
     public const string mudarMusica = "mudarMusica";
     public const string musicaNova = "musicaNova";
