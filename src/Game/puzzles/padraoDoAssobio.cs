@@ -23,10 +23,14 @@ public sealed class padraoDoAssobio : Component, IUpdateStep
     public float permanencia = 2f;
     public string traco = "art/puzzles/traco_assobio.svg";
     public Colour cor = new(0.32f, 0.19f, 0.08f, 1f);
-    /// <summary>Inner margin of the drawing, in canvas pixels.</summary>
-    public float margem = 12f;
-    /// <summary>Height of one mark, in canvas pixels.</summary>
-    public float espessura = 12f;
+    /// <summary>Inner margin, as a share of the plaque's width and height. Every measure of the
+    /// drawing is a share of its plaque, so a small plaque shows the same shape as a large one.</summary>
+    public float margem = 0.07f;
+    /// <summary>Height of one mark, as a share of the plaque's height.</summary>
+    public float espessura = 0.1f;
+    /// <summary>The shortest mark and the gap after each, as shares of the plaque's width.</summary>
+    public float menorTraco = 0.03f;
+    public float intervalo = 0.01f;
 
     public const string DrawingName = "Desenho";
     private const float NotYetAlpha = 0.3f;
@@ -76,15 +80,17 @@ public sealed class padraoDoAssobio : Component, IUpdateStep
         if (notes.Count == 0)
             return;
         var (length, low, high) = Scales();
-        var width = box.Width - 2 * margem;
-        var height = box.Height - 2 * margem - espessura;
+        var (left, top) = (margem * box.Width, margem * box.Height);
+        var thickness = espessura * box.Height;
+        var width = box.Width - 2 * left;
+        var height = box.Height - 2 * top - thickness;
         var i = 0;
         foreach (var n in notes)
         {
-            var x = margem + n.Start / length * width;
-            var w = Math.Max(espessura * 0.6f, n.Length / length * width - 2f);
-            var y = margem + (high == low ? height / 2 : (high - n.Pitch) / (float)(high - low) * height);
-            var mark = new GameObject($"Nota{++i}") { Rect = new RectF(x, y, w, espessura) };
+            var x = left + n.Start / length * width;
+            var w = Math.Max(menorTraco * box.Width, n.Length / length * width - intervalo * box.Width);
+            var y = top + (high == low ? height / 2 : (high - n.Pitch) / (float)(high - low) * height);
+            var mark = new GameObject($"Nota{++i}") { Rect = new RectF(x, y, w, thickness) };
             drawing.AddChild(mark);
             var image = mark.AddComponent<Image>();
             image.sprite = traco;
