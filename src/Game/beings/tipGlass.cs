@@ -33,8 +33,13 @@ public sealed class tipGlass : Component, IPointerClickHandler, IUpdateStep
 
     public void OnPointerClick(PointerEvent e)
     {
-        if (e.Button != 0)
-            return;
+        if (e.Button == 0)
+            Usar();
+    }
+
+    /// <summary>A use of the glass, by a click on it or by its key.</summary>
+    public void Usar()
+    {
         var free = Free;
         if (!free && (!Store.HasKey(Keys.eyeFound) || Store.GetInt(Keys.eyeFound) <= 0) || items is null || items.Children.Count == 0)
             return;

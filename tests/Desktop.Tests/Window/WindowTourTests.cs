@@ -114,13 +114,13 @@ public class WindowTourTests : IDisposable
             twin.StepSeconds(0.5f);
             StepShot("rezadeira", SceneNames.rezadeira, 30);
 
-            // The map opens with its button and closes with the space key.
+            // The map opens with its button and closes with the M key.
             Click(twin, "Mapa/BotaoMapa/AbrirMapa");
             Assert.True(twin.Find("Mapa/Painel").ActiveSelf);
             Thread.Sleep(800);
             StepShot("mapa", SceneNames.rezadeira, 30);
-            Key("space");
-            twin.PressKey("space");
+            Key("m");
+            twin.PressKey("m");
             twin.Step();
             Assert.False(twin.Find("Mapa/Painel").ActiveSelf);
             Thread.Sleep(800);
