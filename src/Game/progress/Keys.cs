@@ -38,6 +38,8 @@ public static class Keys
     public const string modoTranquilo = "modoTranquilo";
     /// <summary>Seconds of play since the hint glass was last used, carried between locations.</summary>
     public const string tempoSemDica = "tempoSemDica";
+    /// <summary>1 once the opening slideshow has been seen to its end or skipped on this machine.</summary>
+    public const string aberturaVista = "aberturaVista";
     public const string musicaAtual = "musicaAtual";
     public const string mudarMusica = "mudarMusica";
     public const string musicaNova = "musicaNova";
