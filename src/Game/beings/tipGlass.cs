@@ -12,6 +12,8 @@ public sealed class tipGlass : Component, IPointerClickHandler, IUpdateStep
 {
     public GameObject? items;
     public GameObject? item;
+    /// <summary>Shown while the next use costs no eye.</summary>
+    public GameObject? gratis;
 
     private float semDica;
 
@@ -22,6 +24,7 @@ public sealed class tipGlass : Component, IPointerClickHandler, IUpdateStep
 
     public void OnUpdate()
     {
+        gratis?.SetActive(Free);
         if (Store.GetInt(Keys.MenuOpen) != 0)
             return;
         var before = semDica;

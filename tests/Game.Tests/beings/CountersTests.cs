@@ -148,11 +148,13 @@ public class CountersTests
         store.SetInt(Keys.eyeFound, 0);
         var town = Town.Start(store);
         town.Host.StepSeconds(waited);
+        Assert.Equal(lit, town.Host.Find(Glass + "/Gratis").ActiveSelf);
 
         town.Host.Click(Glass);
         town.Host.Step();
 
         Assert.Equal(lit, town.Host.Get<ParticleSystem>(Hint).IsPlaying);
+        Assert.False(town.Host.Find(Glass + "/Gratis").ActiveSelf);
         Assert.Equal(0, store.GetInt(Keys.eyeFound));
         if (lit)
             Assert.Equal(0f, store.GetFloat(Keys.tempoSemDica));
