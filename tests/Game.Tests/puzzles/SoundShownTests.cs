@@ -99,4 +99,21 @@ public class SoundShownTests
         host.StepSeconds(2.5f);
         Assert.False(host.Find("LegendaSom/Painel").ActiveSelf);
     }
+
+    [Fact]
+    public void APressOnAShutDoorIsCaptionedAsARefusal()
+    {
+        var store = doors.LockStore.With(SceneNames.barco, 120, free: 0, marca: 10);
+        SceneFixture.FirstTalksHeard(store);
+        store.SetInt(Keys.mudo, 1);
+        var host = TestGame.Start(SceneNames.barco, store);
+        host.StepSeconds(1.5f);
+
+        new play.GamePlay(host).ClickInWorld(host.Find("ParaIlha"));
+        host.Step();
+
+        Assert.Contains("erro", host.Runtime.Audio.Played);
+        Assert.True(host.Find("LegendaSom/Painel").ActiveSelf);
+        Assert.Equal("Ainda não abre.", host.Get<Engine.Ui.Text>("LegendaSom/Painel/Texto").text);
+    }
 }
