@@ -452,6 +452,31 @@ public class BossFightTests
     }
 
     [Fact]
+    public void AnEntryDuringTheSecondTalkOpensItAgainAndLeadsToTheRounds()
+    {
+        var host = Enter();
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 3f));
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+        host.Step();
+        foreach (var being in Beings(host, "Fase1").ToList())
+            host.Click(being);
+        host.Step();
+        Assert.True(host.Find(Dialogue.CanvasConversa2).ActiveSelf);
+
+        var again = TestGame.Start(SceneNames.calabouco, host.Store);
+        again.Step();
+        again.Step();
+
+        Assert.True(again.Find(Dialogue.CanvasConversa2).ActiveSelf);
+        Assert.False(again.Find(Dialogue.CanvasConversa1).ActiveSelf);
+        FirstConversationTests.ReadThrough(again, Dialogue.CanvasConversa2);
+        again.Step();
+        Assert.Equal(2, again.Store.GetInt(Keys.etapaAtual));
+        Assert.Equal(1, again.Store.GetInt(Keys.fase2rodada));
+        Assert.True(again.Find("CanvasChefe/Tempo").ActiveSelf);
+    }
+
+    [Fact]
     public void AnEntryBeforeAnyFindOrAfterTheVictoryStartsTheFightAgainFromTheOpeningTalk()
     {
         foreach (var won in new[] { false, true })
