@@ -9,6 +9,10 @@ namespace Encantados.Engine.Audio;
 /// start-up); rendering is left to whoever plays the sound, and is deterministic, so the caller
 /// may cache the samples.
 /// </summary>
+/// <summary>One sounding note of a melody: when it starts and how long it lasts, in seconds, and its
+/// pitch as a MIDI number (60 is middle C).</summary>
+public readonly record struct MelodyNote(float Start, float Length, int Pitch);
+
 public sealed class SoundBank
 {
     private readonly Dictionary<string, SoundDefinition> _sounds;
@@ -72,6 +76,33 @@ public sealed class SoundBank
     public float LengthSeconds(string name) => Get(name).LengthSeconds;
 
     public bool Loops(string name) => Get(name).Loops;
+
+    /// <summary>
+    /// The notes of the sound's first track as they sound: start and length in seconds and the
+    /// pitch as a MIDI number (the highest of a chord), in order. Rests are left out. For drawing a
+    /// sound where it cannot be heard, so the picture always agrees with what plays.
+    /// </summary>
+    public IReadOnlyList<MelodyNote> Melody(string name)
+    {
+        var sound = Get(name);
+        if (sound.Tracks.Length == 0)
+            return Array.Empty<MelodyNote>();
+        var track = sound.Tracks[0];
+        var notes = new List<MelodyNote>(track.Notes.Length);
+        foreach (var n in track.Notes)
+        {
+            if (n.PitchCount == 0)
+                continue;
+            var pitch = track.Pitches[n.FirstPitch];
+            for (var i = 1; i < n.PitchCount; i++)
+                pitch = Math.Max(pitch, track.Pitches[n.FirstPitch + i]);
+            notes.Add(new MelodyNote(
+                (float)(n.StartTick * sound.SecondsPerTick),
+                (float)(n.DurationTicks * sound.SecondsPerTick),
+                pitch));
+        }
+        return notes;
+    }
 
     /// <summary>
     /// Synthesises one play of the sound at 8000 to 192000 Hz: mono samples in -1..1, exactly

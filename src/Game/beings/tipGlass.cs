@@ -6,17 +6,45 @@ using Encantados.Game.progress;
 namespace Encantados.Game.beings;
 
 /// <summary>The hint glass: each click spends one eye to make the first hint object give off
-/// sparks, which go on until the scene ends.</summary>
-public sealed class tipGlass : Component, IPointerClickHandler
+/// sparks, which go on until the scene ends. In relaxed play a glass unused for a minute of play
+/// gives its next hint for nothing; that minute is carried from location to location.</summary>
+public sealed class tipGlass : Component, IPointerClickHandler, IUpdateStep
 {
     public GameObject? items;
     public GameObject? item;
+    /// <summary>Shown while the next use costs no eye.</summary>
+    public GameObject? gratis;
+
+    private float semDica;
+
+    /// <summary>Whether the next use costs no eye.</summary>
+    public bool Free => Comfort.Relaxed(Store) && semDica >= Comfort.FreeHintAfter;
+
+    protected override void OnStart() => semDica = Store.GetFloat(Keys.tempoSemDica);
+
+    public void OnUpdate()
+    {
+        gratis?.SetActive(Free);
+        if (Store.GetInt(Keys.MenuOpen) != 0)
+            return;
+        var before = semDica;
+        semDica += Time.FrameTime;
+        // Kept a second at a time, so a quit or a crash loses at most one.
+        if ((int)semDica != (int)before)
+            Store.SetFloat(Keys.tempoSemDica, semDica);
+    }
 
     public void OnPointerClick(PointerEvent e)
     {
-        if (e.Button != 0)
-            return;
-        if (!Store.HasKey(Keys.eyeFound) || Store.GetInt(Keys.eyeFound) <= 0 || items is null || items.Children.Count == 0)
+        if (e.Button == 0)
+            Usar();
+    }
+
+    /// <summary>A use of the glass, by a click on it or by its key.</summary>
+    public void Usar()
+    {
+        var free = Free;
+        if (!free && (!Store.HasKey(Keys.eyeFound) || Store.GetInt(Keys.eyeFound) <= 0) || items is null || items.Children.Count == 0)
             return;
         item = items.Children[0];
         if (item.GetComponent<ParticleSystem>() is { } sparks)
@@ -24,6 +52,9 @@ public sealed class tipGlass : Component, IPointerClickHandler
             sparks.loop = true;
             sparks.Play();
         }
-        Store.SetInt(Keys.eyeFound, Store.GetInt(Keys.eyeFound) - 1);
+        semDica = 0;
+        Store.SetFloat(Keys.tempoSemDica, 0);
+        if (!free)
+            Store.SetInt(Keys.eyeFound, Store.GetInt(Keys.eyeFound) - 1);
     }
 }

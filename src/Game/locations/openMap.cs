@@ -7,11 +7,12 @@ namespace Encantados.Game.locations;
 
 /// <summary>
 /// Tints the markers of the marker map once, the current place apart from the others, and lets
-/// the space key show and hide the map, which is the first child of this object.
+/// the M key show and hide the map, which is the first child of this object. The key opens no map
+/// over a talk, a puzzle or the menu; it always closes one.
 /// </summary>
 public sealed class openMap : Component, IUpdateStep
 {
-    public const string ToggleKey = "space";
+    public const string ToggleKey = "m";
     public static readonly Colour CurrentMarker = new(0.7098039f, 0.5058824f, 1.0f, 1.0f);
     public static readonly Colour OtherMarker = new(0.7161539f, 0.9811321f, 0.5414739f, 1.0f);
 
@@ -48,6 +49,8 @@ public sealed class openMap : Component, IUpdateStep
         if (!Input.GetKeyDown(ToggleKey) || GameObject.GetChild(0) is not { } map)
             return;
         var wasShown = map.ActiveSelf;
+        if (!wasShown && Store.GetInt(Keys.MenuOpen) > 0)
+            return;
         map.SetActive(!wasShown);
         // The state before the press, as the pan-and-zoom rig has always read it.
         Store.SetInt(Keys.mapaIsOpen, wasShown ? 1 : 0);

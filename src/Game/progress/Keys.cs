@@ -32,6 +32,14 @@ public static class Keys
     public const string mudo = "mudo";
     public const string volume = "volume";
     public const string Volume = "Volume";
+    /// <summary>Sounds drawn on screen: 1 on, 0 off; absent, on exactly while the game is muted.</summary>
+    public const string somNaTela = "somNaTela";
+    /// <summary>Relaxed play: 1 on; absent or 0, the boss's rounds are timed as ever.</summary>
+    public const string modoTranquilo = "modoTranquilo";
+    /// <summary>Seconds of play since the hint glass was last used, carried between locations.</summary>
+    public const string tempoSemDica = "tempoSemDica";
+    /// <summary>1 once the opening slideshow has been seen to its end or skipped on this machine.</summary>
+    public const string aberturaVista = "aberturaVista";
     public const string musicaAtual = "musicaAtual";
     public const string mudarMusica = "mudarMusica";
     public const string musicaNova = "musicaNova";

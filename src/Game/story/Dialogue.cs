@@ -51,9 +51,12 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
         StartDialogue();
     }
 
+    /// <summary>The keys that go on like a click.</summary>
+    public static readonly string[] AdvanceKeys = ["space", "return"];
+
     public void OnUpdate()
     {
-        if (Input.GetMouseButtonDown(0))
+        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(AdvanceKeys[0]) || Input.GetKeyDown(AdvanceKeys[1]))
             Click();
     }
 

@@ -55,6 +55,8 @@ public class bossFinal : Component, IUpdateStep
     // Panels that cover the dungeon when shown (the map, the settings, the quit question): the
     // round's clock waits while one is open, as it does for a talk or the menu.
     public GameObject[] coberturas = [];
+    /// <summary>What the clock says in relaxed play, where a round lasts until its beings are found.</summary>
+    public string textoSemTempo = "Sem pressa";
 
     // Phase 2 has begun in this visit: its first frame starts round 1 instead of counting as a round
     // lost before the player saw it.
@@ -75,9 +77,14 @@ public class bossFinal : Component, IUpdateStep
     private Slider? VidaSlider => Vida?.GetComponent<Slider>();
     private Slider? RodadaSlider => Rodada?.GetComponent<Slider>();
 
-    /// <summary>Every entry into the dungeon starts the fight again from the opening talk.</summary>
+    /// <summary>An entry into the dungeon comes back to the phase the fight had reached: a player
+    /// who stepped out mid-fight loses nothing. A fight not begun, or already won, starts again
+    /// from the opening talk.</summary>
     protected override void OnStart()
     {
+        tempoPraComecar = Espera;
+        if (Resume())
+            return;
         Store.SetInt(Keys.fase1seresEncontrados, Fase1Seres);
         Store.SetString(Keys.fase1ListadeSeres, "");
         Store.SetInt(Keys.fase2rodada, 1);
@@ -86,7 +93,28 @@ public class bossFinal : Component, IUpdateStep
         Store.SetInt(Keys.conversa_2_ativa, 0);
         Store.SetInt(Keys.etapaAtual, 1);
         Store.SetInt(Keys.conversaIntro, 0);
-        tempoPraComecar = Espera;
+    }
+
+    private bool Resume()
+    {
+        var round = Store.GetInt(Keys.fase2rodada);
+        if (Store.GetInt(Keys.conversaIntro) != 1 || Store.GetInt(Keys.venceu) == 1 || round is < 1 or > Rodadas)
+            return false;
+        if (Store.GetInt(Keys.fase2versao) is < 1 or > 3)
+            Store.SetInt(Keys.fase2versao, Random.Range(1, 3));
+        if (Store.GetInt(Keys.etapaAtual) == 2)
+        {
+            // Phase 2 at the round reached: its banner and five beings to find come with the first frame.
+            Store.SetInt(Keys.conversa_2_ativa, 1);
+            return true;
+        }
+        var left = Store.GetInt(Keys.fase1seresEncontrados);
+        if (left >= Fase1Seres || Store.GetString(Keys.fase1ListadeSeres) == "")
+            return false;
+        // Phase 1 with its finds kept; with none left, the second talk opens again.
+        Store.SetInt(Keys.etapaAtual, 1);
+        Store.SetInt(Keys.conversa_2_ativa, left > 0 ? 1 : 0);
+        return true;
     }
 
     public void OnUpdate()
@@ -194,7 +222,7 @@ public class bossFinal : Component, IUpdateStep
 
     private bool ClockRuns()
     {
-        if (Store.GetInt(Keys.MenuOpen) > 0)
+        if (Store.GetInt(Keys.MenuOpen) > 0 || Comfort.Relaxed(Store))
             return false;
         // A player who finds a being under the banner has begun the round: the clock runs from then.
         if (banner != Banner.Gone && Store.GetInt(Keys.fase2seresEncontrados) >= SeresPorRodada)
@@ -344,7 +372,7 @@ public class bossFinal : Component, IUpdateStep
     private void ShowTime()
     {
         if (TempoText is { } t)
-            t.text = TextoTempo + contador.ToString("F2", CultureInfo.CurrentCulture);
+            t.text = Comfort.Relaxed(Store) ? textoSemTempo : TextoTempo + contador.ToString("F2", CultureInfo.CurrentCulture);
         if (VidaSlider is { } v)
             v.Value = contador;
     }

@@ -133,13 +133,13 @@ public class WindowTourTests : IDisposable
                 File.Delete(shot);
             }
 
-            // The map opens with its button and closes with the space key.
+            // The map opens with its button and closes with the M key.
             Click(twin, "Mapa/BotaoMapa/AbrirMapa");
             Assert.True(twin.Find("Mapa/Painel").ActiveSelf);
             Thread.Sleep(800);
             StepShot("mapa", SceneNames.rezadeira, 30);
-            Tap("space");
-            twin.TapKey("space");
+            Tap("m");
+            twin.TapKey("m");
             twin.Step();
             Assert.False(twin.Find("Mapa/Painel").ActiveSelf);
             Thread.Sleep(800);

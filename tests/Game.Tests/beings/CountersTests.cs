@@ -154,6 +154,44 @@ public class CountersTests
         Assert.Equal(0, town.Host.Store.GetInt(Keys.eyeFound));
     }
 
+    [Theory]
+    [InlineData(1, 61f, true)]
+    [InlineData(1, 50f, false)]
+    [InlineData(0, 61f, false)]
+    public void InRelaxedPlayAGlassUnusedForAMinuteGivesAHintForNothing(int relaxed, float waited, bool lit)
+    {
+        var store = MenuTests.NewGame();
+        store.SetInt(Keys.modoTranquilo, relaxed);
+        store.SetInt(Keys.eyeFound, 0);
+        var town = Town.Start(store);
+        town.Host.StepSeconds(waited);
+        Assert.Equal(lit, town.Host.Find(Glass + "/Gratis").ActiveSelf);
+
+        town.Host.Click(Glass);
+        town.Host.Step();
+
+        Assert.Equal(lit, town.Host.Get<ParticleSystem>(Hint).IsPlaying);
+        Assert.False(town.Host.Find(Glass + "/Gratis").ActiveSelf);
+        Assert.Equal(0, store.GetInt(Keys.eyeFound));
+        if (lit)
+            Assert.Equal(0f, store.GetFloat(Keys.tempoSemDica));
+    }
+
+    [Fact]
+    public void TheMinuteWithoutAHintIsCarriedToTheNextLocation()
+    {
+        var store = MenuTests.NewGame();
+        store.SetInt(Keys.modoTranquilo, 1);
+        store.SetInt(Keys.eyeFound, 0);
+        Town.Start(store).Host.StepSeconds(40f);
+        var town = Town.Start(store);
+        town.Host.StepSeconds(25f);
+
+        town.Host.Click(Glass);
+        town.Host.Step();
+        Assert.True(town.Host.Get<ParticleSystem>(Hint).IsPlaying);
+    }
+
     [Fact]
     public void AHintSpendsOneEyeAndLightsABeingStillToFind()
     {

@@ -145,6 +145,9 @@ public class LocateTests
         host.StepSeconds(1.5f);
         host.Click("ParaOrla");
         host.StepSeconds(1.5f);
+        // The shore's first talk comes first: the map's key opens nothing behind it.
+        if (host.Find("CanvasConversa").ActiveSelf)
+            story.FirstConversationTests.ReadThrough(host, "CanvasConversa");
         host.PressKey(openMap.ToggleKey);
         host.Step();
 

@@ -167,6 +167,12 @@ public sealed class GamePlay(HeadlessHost host)
                     ClickUi($"{window.Path}/Painel/{candle}");
             }
         }
+        else if (window.GetComponent<AssobioDosPassaros>() is not null && Host.Runtime.Audio.Muted)
+        {
+            // A player who cannot hear the birds solves it from what the window draws.
+            Assert.True(Comfort.SoundShown(Host.Store), "muted, the whistles are drawn");
+            puzzles.WhistleReader.Solve(Host, ClickUi);
+        }
         else if (window.GetComponent<AssobioDosPassaros>() is { } birds)
         {
             foreach (var digit in birds.resposta)

@@ -62,7 +62,7 @@ public static class WholeGame
     public static void BeatTheGuardianAndEnd(GamePlay play)
     {
         var host = play.Host;
-        story.BossPlay.PlayToEndPanel(host);
+        story.BossPlay.PlayToEndPanel(host, dawdle: Comfort.Relaxed(host.Store));
         play.ClickUi("PainelFinal/Painel/Final");
         Assert.True(host.StepUntil(() => host.SceneName == SceneNames.creditos, 120f), "the ending leads to the credits");
         host.StepSeconds(1f);

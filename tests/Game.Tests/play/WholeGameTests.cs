@@ -15,8 +15,12 @@ namespace Encantados.Game.Tests.play;
 /// the guardian, the ending and the credits, with the store checked at each milestone.</summary>
 public class WholeGameTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void AFirstRunIsPlayedByThePointerAloneFromTheTitleThroughEveryLocationToTheCreditsAndBack()
+    /// <summary>The second game is played muted, with the sounds shown on screen, and in relaxed
+    /// play, both chosen in the title's settings before the new game.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFirstRunIsPlayedByThePointerAloneFromTheTitleThroughEveryLocationToTheCreditsAndBack(bool mutedAndRelaxed)
     {
         using var data = new DataFolder();
         var host = TestGame.Start(SceneNames.telaInicial, data.Open());
@@ -27,6 +31,26 @@ public class WholeGameTests(ITestOutputHelper output)
 
         WholeGame.NewGameToTheFirstLocation(play);
         Assert.Equal(1, host.Store.GetInt(Keys.primeiraConversa));
+        if (mutedAndRelaxed)
+        {
+            // A new game turns the sound back on, so the player mutes in the first location.
+            play.ClickUi("HUD/Configuracoes");
+            play.ClickUi("Configuracoes/Tela/Quadro/Mudo");
+            play.ClickUi("Configuracoes/Tela/Quadro/Acessibilidade");
+            play.ClickUi("Acessibilidade/Tela/Quadro/ModoTranquilo");
+            host.Step();
+            Assert.True(host.Get<Engine.Ui.Toggle>("Acessibilidade/Tela/Quadro/SomNaTela").isOn, "muted, the sounds are shown");
+            play.ClickUi("Acessibilidade/Tela/Quadro/Fechar");
+            play.ClickUi("Configuracoes/Tela/Quadro/Fechar");
+            // The settings stand inside the menu, which Escape closes.
+            host.PressKey(Game.frontend.teclaEscape.Key);
+            host.Step();
+            Assert.True(host.Runtime.Audio.Muted);
+            Assert.Equal(1, host.Store.GetInt(Keys.modoTranquilo));
+            Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
+            Assert.False(host.Find("Acessibilidade/Tela").ActiveInHierarchy);
+            Assert.False(host.Find("Configuracoes/Tela").ActiveInHierarchy);
+        }
 
         WholeGame.PlayToTheDungeon(play, milestone: Milestone);
         Assert.Equal(SceneNames.calabouco, host.SceneName);
@@ -36,6 +60,7 @@ public class WholeGameTests(ITestOutputHelper output)
             Assert.True(host.Store.GetInt(key) == 1, $"{key} is 1 once the dungeon is reached");
         Assert.Equal(WholeGame.BeingsInTheLocations(), host.Store.GetInt(Keys.marca));
 
+        Assert.Equal(mutedAndRelaxed, host.Runtime.Audio.Muted);
         WholeGame.BeatTheGuardianAndEnd(play);
         Assert.Equal(SceneNames.telaInicial, host.SceneName);
         Assert.True(host.Find("Canvas/Continuar").ActiveSelf);

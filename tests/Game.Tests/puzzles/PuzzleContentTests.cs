@@ -107,11 +107,19 @@ public class PuzzleContentTests
         var p = PuzzleLocation.Ilha;
         var host = p.Start();
         var answer = host.Find(p.Window).GetComponent<AssobioDosPassaros>()!.resposta;
-        var post = host.Find(p.Window + "/Painel/Poste").Children.OrderBy(c => c.Rect!.Value.Y).ToArray();
+        var post = host.Find(p.Window + "/Painel/Poste").Children.Where(c => c.GetComponent<Image>() is not null)
+            .OrderBy(c => c.Rect!.Value.Y).ToArray();
+        // Beside each carved bird, the plaque that draws its whistle names the same bird.
+        var plaques = host.Find(p.Window + "/Painel/Poste").Children.Select(c => c.GetComponent<padraoDoAssobio>())
+            .OfType<padraoDoAssobio>().OrderBy(d => d.GameObject.Rect!.Value.Y).ToArray();
 
         Assert.Equal(answer.Length, post.Length);
+        Assert.Equal(answer.Length, plaques.Length);
         for (var i = 0; i < answer.Length; i++)
+        {
             Assert.Equal(host.Get<Image>($"{p.Window}/Painel/Passaro{answer[i]}").sprite, post[i].GetComponent<Image>()!.sprite);
+            Assert.Equal($"Passaro{answer[i]}", plaques[i].fonte?.Name);
+        }
     }
 
     [Fact]

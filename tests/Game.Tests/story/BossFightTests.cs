@@ -404,18 +404,115 @@ public class BossFightTests
         }
     }
 
-    [Fact]
-    public void AnEntryDuringTheRoundsStartsTheFightAgainFromTheOpeningTalk()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEntryDuringTheRoundsComesBackToTheRoundReached(bool relaxed)
     {
-        var host = AtRound(3);
+        var host = AtRound(2);
         var store = host.Store;
+        store.SetInt(Keys.modoTranquilo, relaxed ? 1 : 0);
+        WinRound(host);
         var again = TestGame.Start(SceneNames.calabouco, store);
         again.Step();
-        Assert.Equal(1, store.GetInt(Keys.etapaAtual));
-        Assert.Equal(1, store.GetInt(Keys.fase2rodada));
-        Assert.Equal(15, store.GetInt(Keys.fase1seresEncontrados));
-        Assert.False(again.Find("CanvasChefe/Tempo").ActiveSelf);
-        Assert.True(again.StepUntil(() => again.Find(Dialogue.CanvasConversa1).ActiveSelf, 2.1f));
+
+        Assert.Equal(2, store.GetInt(Keys.etapaAtual));
+        Assert.Equal(3, store.GetInt(Keys.fase2rodada));
+        Assert.True(again.Find("CanvasChefe/Tempo").ActiveSelf);
+        Assert.Equal("Rodada 3", Announced(again));
+        Assert.False(again.StepUntil(() => again.Find(Dialogue.CanvasConversa1).ActiveSelf, 3f), "no talk opens again");
+        WinRound(again);
+        Assert.Equal(bossFinal.Vitoria, store.GetInt(Keys.fase2rodada));
+    }
+
+    [Fact]
+    public void AnEntryDuringTheFirstPhaseKeepsItsFinds()
+    {
+        var host = Enter();
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 3f));
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+        host.Step();
+        var beings = Beings(host, "Fase1").ToList();
+        foreach (var being in beings.Take(4))
+            host.Click(being);
+        var store = host.Store;
+
+        var again = TestGame.Start(SceneNames.calabouco, store);
+        again.Step();
+        again.Step();
+
+        Assert.Equal(bossFinal.Fase1Seres - 4, store.GetInt(Keys.fase1seresEncontrados));
+        Assert.True(again.Find("Fase1").ActiveInHierarchy);
+        Assert.True(again.Find(beings[0] + "/depois").ActiveSelf);
+        Assert.False(again.StepUntil(() => again.Find(Dialogue.CanvasConversa1).ActiveSelf, 3f), "the opening talk is behind");
+        foreach (var being in beings.Skip(4))
+            again.Click(being);
+        again.Step();
+        Assert.True(again.Find(Dialogue.CanvasConversa2).ActiveSelf);
+    }
+
+    [Fact]
+    public void AnEntryDuringTheSecondTalkOpensItAgainAndLeadsToTheRounds()
+    {
+        var host = Enter();
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 3f));
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+        host.Step();
+        foreach (var being in Beings(host, "Fase1").ToList())
+            host.Click(being);
+        host.Step();
+        Assert.True(host.Find(Dialogue.CanvasConversa2).ActiveSelf);
+
+        var again = TestGame.Start(SceneNames.calabouco, host.Store);
+        again.Step();
+        again.Step();
+
+        Assert.True(again.Find(Dialogue.CanvasConversa2).ActiveSelf);
+        Assert.False(again.Find(Dialogue.CanvasConversa1).ActiveSelf);
+        FirstConversationTests.ReadThrough(again, Dialogue.CanvasConversa2);
+        again.Step();
+        Assert.Equal(2, again.Store.GetInt(Keys.etapaAtual));
+        Assert.Equal(1, again.Store.GetInt(Keys.fase2rodada));
+        Assert.True(again.Find("CanvasChefe/Tempo").ActiveSelf);
+    }
+
+    [Fact]
+    public void AnEntryBeforeAnyFindOrAfterTheVictoryStartsTheFightAgainFromTheOpeningTalk()
+    {
+        foreach (var won in new[] { false, true })
+        {
+            var host = won ? AtRound(3) : Enter();
+            if (won)
+                WinRound(host);
+            else
+                Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 3f));
+            var store = host.Store;
+            var again = TestGame.Start(SceneNames.calabouco, store);
+            again.Step();
+            Assert.Equal(1, store.GetInt(Keys.etapaAtual));
+            Assert.Equal(1, store.GetInt(Keys.fase2rodada));
+            Assert.Equal(bossFinal.Fase1Seres, store.GetInt(Keys.fase1seresEncontrados));
+            Assert.False(again.Find("CanvasChefe/Tempo").ActiveSelf);
+            Assert.True(again.StepUntil(() => again.Find(Dialogue.CanvasConversa1).ActiveSelf, 2.1f));
+        }
+    }
+
+    [Fact]
+    public void InRelaxedPlayARoundLastsUntilItsBeingsAreFound()
+    {
+        var host = AtRound(1);
+        host.Store.SetInt(Keys.modoTranquilo, 1);
+        host.StepSeconds(Boss(host).tempoDeRound * 3);
+
+        Assert.Equal(1, host.Store.GetInt(Keys.fase2rodada));
+        Assert.Equal(Boss(host).tempoDeRound, Boss(host).contador);
+        Assert.Equal(Boss(host).textoSemTempo, TimeShown(host));
+        WinRound(host);
+        Assert.Equal(2, host.Store.GetInt(Keys.fase2rodada));
+
+        host.Store.SetInt(Keys.modoTranquilo, 0);
+        LoseRound(host);
+        Assert.Equal(1, host.Store.GetInt(Keys.fase2rodada));
     }
 
     [Fact]
