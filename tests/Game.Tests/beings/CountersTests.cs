@@ -163,7 +163,7 @@ public class CountersTests
         var store = MenuTests.NewGame();
         store.SetInt(Keys.modoTranquilo, relaxed);
         store.SetInt(Keys.eyeFound, 0);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.StepSeconds(waited);
         Assert.Equal(lit, town.Host.Find(Glass + "/Gratis").ActiveSelf);
 
@@ -183,8 +183,8 @@ public class CountersTests
         var store = MenuTests.NewGame();
         store.SetInt(Keys.modoTranquilo, 1);
         store.SetInt(Keys.eyeFound, 0);
-        Town.Start(store).Host.StepSeconds(40f);
-        var town = Town.Start(store);
+        LocationPlay.Start(SceneNames.cidade, store).Host.StepSeconds(40f);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.StepSeconds(25f);
 
         town.Host.Click(Glass);
