@@ -1,5 +1,6 @@
 using System.Globalization;
 using Encantados.Bench;
+using Encantados.Testing;
 using Encantados.Engine.Content;
 using Encantados.Game.progress;
 

@@ -25,13 +25,9 @@ else
   game="$here/src/Desktop/bin/Release/net10.0/encantados"
 fi
 
-display=""
-for n in $(seq 120 199); do
-  if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
-done
-[ -n "$display" ] || { echo "no free X display" >&2; exit 1; }
-
-Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+# The server picks a free display itself and writes its number once it accepts connections, so
+# two runs on one machine never take each other's screen.
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$data/display" >/dev/null 2>&1 &
 xvfb=$!
 cleanup() {
   [ -n "${pid:-}" ] && kill "$pid" 2>/dev/null || true
@@ -39,7 +35,9 @@ cleanup() {
   rm -rf "$data"
 }
 trap cleanup EXIT
-for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+for _ in $(seq 200); do [ -s "$data/display" ] && break; sleep 0.1; done
+[ -s "$data/display" ] || { echo "Xvfb did not start" >&2; exit 1; }
+display=":$(head -n 1 "$data/display")"
 
 DISPLAY=$display "$game" --scene "$scene" --data-dir "$data" --size 1280x720 --instrument soak-tour >"$data/stdout" 2>"$data/stderr" &
 pid=$!

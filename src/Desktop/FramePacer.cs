@@ -58,5 +58,6 @@ public sealed class FramePacer
                 Raylib.WaitTime(left);
         }
         Raylib.PollInputEvents();
+        Platform.WindowEvents.AfterPoll();
     }
 }

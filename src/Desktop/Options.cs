@@ -13,6 +13,11 @@ public sealed class Options
     public int Height { get; private set; } = 720;
     public string? ContentDir { get; private set; }
     public bool Windowed { get; private set; }
+    /// <summary>The run asked for a window size: it opens in a window of that size even when full
+    /// screen is stored, since a player who names a size wants to see it.</summary>
+    public bool SizeGiven { get; private set; }
+    /// <summary>Write the game's trace lines (a press here, a key there) to the log file too.</summary>
+    public bool DebugLog { get; private set; }
     /// <summary>Reload the scene in play whenever a file of the content folder changes.</summary>
     public bool Watch { get; private set; }
     /// <summary>Start with the designer overlay shown (F3 shows and hides it).</summary>
@@ -32,7 +37,8 @@ public sealed class Options
           --check            read and check every scene in content/ and exit; one line per fault
           --render-audio DIR write every sound and piece of music of content/audio to DIR as WAV and exit
           --content DIR      use another content folder
-          --size WxH         window size in pixels (default 1280x720)
+          --size WxH         window size in pixels (default 1280x720); opens in a window
+                             of that size even if full screen is chosen in the settings
           --windowed         open in a window even if full screen is chosen in the settings
           --watch            reload the scene in play when a file of the content folder changes
                              (F5 reloads it by hand)
@@ -41,6 +47,8 @@ public sealed class Options
           --after SECONDS    when to take the screenshot, in seconds of play (default 1);
                              a frame stalled by a busy machine counts as the game plays it
           --quit-after SECS  quit by itself after this many seconds
+          --debug-log        also write the game's trace lines (clicks, keys, presses) to the log
+                             file; they never go to the terminal
           --help             show this text
 
         measurements for the benchmark (bench/), each a --instrument option:
@@ -81,6 +89,7 @@ public sealed class Options
                     case "--render-audio": o.RenderAudio = Next(); break;
                     case "--content": o.ContentDir = Next(); break;
                     case "--windowed": o.Windowed = true; break;
+                    case "--debug-log": o.DebugLog = true; break;
                     case "--watch": o.Watch = true; break;
                     case "--overlay": o.Overlay = true; break;
                     case "--screenshot": o.Screenshot = Next(); break;
@@ -95,6 +104,7 @@ public sealed class Options
                             throw new FormatException($"--size expects WIDTHxHEIGHT such as 1280x720, got '{v}'");
                         o.Width = w;
                         o.Height = h;
+                        o.SizeGiven = true;
                         break;
                     }
                     case "--help" or "-h": o.Help = true; break;

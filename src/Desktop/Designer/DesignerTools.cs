@@ -2,6 +2,7 @@ using System.Numerics;
 using Encantados.Desktop.Rendering;
 using Encantados.Engine.Core;
 using Encantados.Engine.Services;
+using Encantados.Desktop.Platform;
 using Raylib_cs;
 
 namespace Encantados.Desktop.Designer;
@@ -54,7 +55,7 @@ public sealed class DesignerTools : IDisposable
     /// the editor has finished writing, a short while after the last change).</summary>
     public void BeforeFrame()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (WindowEvents.WasPressed(KeyboardKey.F3))
             OverlayShown = !OverlayShown;
         var now = Raylib.GetTime();
         if (changedOnDisk)
@@ -63,7 +64,7 @@ public sealed class DesignerTools : IDisposable
             changedAt = now;
         }
         var settled = changedAt > 0 && now - changedAt > 0.3;
-        if (Raylib.IsKeyPressed(KeyboardKey.F5) || settled)
+        if (WindowEvents.WasPressed(KeyboardKey.F5) || settled)
         {
             changedAt = 0;
             Reload(now);

@@ -9,6 +9,7 @@ namespace Encantados.Desktop.Platform;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyboardKey Key, string Name)[] KeyNames = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, string> NameOf = KeyNames.ToDictionary(k => k.Key, k => k.Name);
     // Made once: a new array every poll was garbage every frame.
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
@@ -20,21 +21,35 @@ public sealed class RaylibInput : IInputSource
     {
         // Pointer positions are points of the letterboxed picture, as the engine lays it out.
         frame.Pointer = GameWindow.Picture.ToPicture(Raylib.GetMousePosition());
+        // raylib's pressed and released tests compare the levels before and after the last event
+        // poll, so a tap inside one poll shows as neither; the window's own events say it happened.
+        var counted = WindowEvents.EnsureInstalled(Console.Error.WriteLine);
         for (var b = 0; b < Buttons.Length; b++)
         {
-            frame.Down[b] = Raylib.IsMouseButtonPressed(Buttons[b]);
-            frame.Up[b] = Raylib.IsMouseButtonReleased(Buttons[b]);
             frame.Held[b] = Raylib.IsMouseButtonDown(Buttons[b]);
+            if (counted)
+            {
+                var (presses, releases) = WindowEvents.Take(b);
+                frame.Down[b] = presses > 0;
+                frame.Up[b] = releases > 0;
+            }
+            else
+            {
+                frame.Down[b] = Raylib.IsMouseButtonPressed(Buttons[b]);
+                frame.Up[b] = Raylib.IsMouseButtonReleased(Buttons[b]);
+            }
         }
-        frame.Scroll = Raylib.GetMouseWheelMove();
+        // raylib keeps only the last wheel step of a poll; a quick turn gives several.
+        frame.Scroll = counted ? WindowEvents.TakeScroll() : Raylib.GetMouseWheelMove();
         frame.KeysHeld.Clear();
         foreach (var (key, name) in KeyNames)
-        {
-            if (Raylib.IsKeyPressed(key))
-                frame.KeysDown.Add(name);
             if (Raylib.IsKeyDown(key))
                 frame.KeysHeld.Add(name);
-        }
+        // Presses come from raylib's queue of them, which keeps a key pressed and let go inside one
+        // poll; its pressed test, like the buttons', would miss it.
+        foreach (var key in WindowEvents.KeysPressed)
+            if (NameOf.TryGetValue(key, out var name))
+                frame.KeysDown.Add(name);
         EmulateTouch(frame);
     }
 

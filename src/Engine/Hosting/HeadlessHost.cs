@@ -37,7 +37,7 @@ public sealed class HeadlessHost
     /// window does; frames are then no longer repeatable, so only tests of that use it.</param>
     public static HeadlessHost Start(string contentDir, ComponentRegistry registry, string scene,
         PreferenceStore? store = null, int seed = 1, Action<SceneLoader>? configureLoader = null,
-        Func<string, float>? clipLength = null, bool rethrow = true, bool asTheWindow = false)
+        Func<string, float>? clipLength = null, bool rethrow = true, bool asTheWindow = false, DebugLog? log = null)
     {
         var input = new ScriptedInput();
         var platform = new HeadlessPlatform();
@@ -54,6 +54,7 @@ public sealed class HeadlessHost
             RethrowComponentErrors = rethrow,
             ReadScenesInBackground = asTheWindow,
             SaveInBackground = asTheWindow,
+            Log = log,
         });
         input.Pointer = new Vector2(-1, -1);
         var host = new HeadlessHost(runtime, input, platform);
@@ -152,6 +153,26 @@ public sealed class HeadlessHost
         Input.Press();
         Step();
         Input.Release();
+        Step();
+    }
+
+    /// <summary>Presses and releases the primary button over an object inside one frame, as a
+    /// touchpad tap or a quick click reaches the window.</summary>
+    public void Tap(string path) => TapAt(ScreenPointOf(Find(path)));
+
+    public void TapAt(Vector2 screen)
+    {
+        Input.Pointer = screen;
+        Input.Press();
+        Input.Release();
+        Step();
+    }
+
+    /// <summary>Presses and lets go of a key inside one frame.</summary>
+    public void TapKey(string key)
+    {
+        Input.KeyDown(key);
+        Input.KeyUp(key);
         Step();
     }
 

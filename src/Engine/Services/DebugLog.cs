@@ -145,6 +145,26 @@ public sealed class DebugLog : IDisposable
             return recent.Contains(line);
     }
 
+    /// <summary>Whether <see cref="Trace"/> lines reach the log file (the window's --debug-log).</summary>
+    public bool TracesToFile { get; set; }
+
+    /// <summary>A trace of play for a developer (a press, a key, a value at a click): kept among the
+    /// latest lines, written to the log file only when <see cref="TracesToFile"/> asks for it, and
+    /// never to standard error, which is the player's terminal. Faults and notices use
+    /// <see cref="Write"/>.</summary>
+    public void Trace(string line)
+    {
+        line = Clean(line);
+        lock (gate)
+        {
+            recent.Enqueue(line);
+            if (recent.Count > KeptLines)
+                recent.Dequeue();
+            if (TracesToFile)
+                ToFile(line);
+        }
+    }
+
     /// <summary>Writes a line; never throws. After the log is closed (a save at process exit) the
     /// line still reaches standard error.</summary>
     public void Write(string line)
@@ -157,21 +177,27 @@ public sealed class DebugLog : IDisposable
                 recent.Dequeue();
             if (toStandardError)
                 Console.Error.WriteLine(line);
-            if (disposed || file is null)
-                return;
-            var entry = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
-            try
-            {
-                file.WriteLine(entry);
-                fileBytes += System.Text.Encoding.UTF8.GetByteCount(entry) + 1;
-                if (fileBytes > MaxFileBytes)
-                    Rotate();
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-                // A full disk or a vanished folder: the game goes on without its log file.
-                file = null;
-            }
+            ToFile(line);
+        }
+    }
+
+    // Under the gate.
+    private void ToFile(string line)
+    {
+        if (disposed || file is null)
+            return;
+        var entry = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+        try
+        {
+            file.WriteLine(entry);
+            fileBytes += System.Text.Encoding.UTF8.GetByteCount(entry) + 1;
+            if (fileBytes > MaxFileBytes)
+                Rotate();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A full disk or a vanished folder: the game goes on without its log file.
+            file = null;
         }
     }
 

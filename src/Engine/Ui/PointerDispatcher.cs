@@ -60,7 +60,15 @@ public sealed class PointerDispatcher
         // after the hover events, which are what fade it.
         var pressHit = hit is not null && IsSeeThrough(hit) ? HitTest(p, skipSeeThrough: true) : hit;
 
-        if (input.GetMouseButtonDown(0))
+        var down = input.GetMouseButtonDown(0);
+        var up = input.GetMouseButtonUp(0);
+        // Both edges in one frame: a tap if the button is up at the end of it, else a release and a
+        // new press (a quick second click), whose release must go first to the old press.
+        var releaseFirst = down && up && input.GetMouseButton(0);
+        if (releaseFirst)
+            Release(e, pressHit);
+
+        if (down)
         {
             PressIsOnInterface = pressHit?.Rect is not null && pressHit.GetComponentInParent<Canvas>() is not null || OverGuiWindow(p);
             pressed = pressHit;
@@ -77,27 +85,30 @@ public sealed class PointerDispatcher
                 Send(pressed, e, PointerEventKind.Drag);
         }
 
-        if ((input.GetMouseButton(0) || input.GetMouseButtonUp(0)) && Vector2.Distance(p, pressPosition) > ClickSlop * MathF.Max(1, runtime.Screen.Height) / 1080f)
+        if ((input.GetMouseButton(0) || up) && Vector2.Distance(p, pressPosition) > ClickSlop * MathF.Max(1, runtime.Screen.Height) / 1080f)
             movedSincePress = true;
-        if (!input.GetMouseButton(0) && !input.GetMouseButtonDown(0))
+        if (!input.GetMouseButton(0) && !down)
             PressIsOnInterface = false;
 
-        if (input.GetMouseButtonUp(0))
+        if (up && !releaseFirst)
+            Release(e, pressHit);
+    }
+
+    private void Release(PointerEvent e, GameObject? pressHit)
+    {
+        var was = pressed;
+        pressed = null;
+        if (was is not null && !was.IsDestroyed)
         {
-            var was = pressed;
-            pressed = null;
-            if (was is not null && !was.IsDestroyed)
-            {
-                Send(was, e, PointerEventKind.Up);
-                // A click is a press and a release over the same receiver. On the world, a press
-                // that travelled is the player dragging the view: the point under the pointer
-                // stays the same while the view slides, and ending a look-around must not walk
-                // through a passage or pick a being.
-                var downTarget = Receiver(was, PointerEventKind.Click);
-                var dragged = movedSincePress && was.Rect is null;
-                if (downTarget is not null && pressHit is not null && !dragged && Receiver(pressHit, PointerEventKind.Click) == downTarget)
-                    Send(was, e, PointerEventKind.Click);
-            }
+            Send(was, e, PointerEventKind.Up);
+            // A click is a press and a release over the same receiver. On the world, a press
+            // that travelled is the player dragging the view: the point under the pointer
+            // stays the same while the view slides, and ending a look-around must not walk
+            // through a passage or pick a being.
+            var downTarget = Receiver(was, PointerEventKind.Click);
+            var dragged = movedSincePress && was.Rect is null;
+            if (downTarget is not null && pressHit is not null && !dragged && Receiver(pressHit, PointerEventKind.Click) == downTarget)
+                Send(was, e, PointerEventKind.Click);
         }
     }
 

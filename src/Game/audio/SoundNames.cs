@@ -11,6 +11,8 @@ public static class SoundNames
     public const string SeresEspeciais = "SeresEspeciais";
     public const string Chave = "Chave";
     public const string Panel = "Panel";
+    /// <summary>The music player of a location and of the title, which the track panel names.</summary>
+    public const string MusicaLocal = "MusicaLocal";
 
     // Tags.
     /// <summary>A music object the title screen removes when it opens.</summary>

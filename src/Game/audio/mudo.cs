@@ -5,7 +5,9 @@ using Encantados.Game.progress;
 namespace Encantados.Game.audio;
 
 /// <summary>The sound toggle of the settings: on while the game is heard. Its state is the
-/// opposite of <c>mudo</c>, which silences every sound and all music while it is 1.</summary>
+/// opposite of <c>mudo</c>, which silences every sound and all music while it is 1. The toggle only
+/// writes the key: <see cref="volume"/> is what applies it to the audio, since a found sound that
+/// carries it lives in every scene, where the settings panel (and this toggle) is mostly hidden.</summary>
 public sealed class mudo : Component, IUpdateStep
 {
     private Toggle? toggle;
@@ -18,9 +20,7 @@ public sealed class mudo : Component, IUpdateStep
     {
         if (toggle is null)
             return;
-        var muted = toggle.isOn ? 0 : 1;
-        Store.SetInt(Keys.mudo, muted);
-        Runtime.Audio.Muted = muted == 1;
+        Store.SetInt(Keys.mudo, toggle.isOn ? 0 : 1);
     }
 
     private void ShowStored()

@@ -11,8 +11,10 @@ namespace Encantados.Game.audio;
 /// give the role. <c>Slider</c> links the volume slider and the store; <c>BossSound</c> in the
 /// dungeon follows the stored volume and writes it back; <c>Seres</c> and <c>SeresEspeciais</c>
 /// keep the first found sound and special sound alive through every later scene; any object with
-/// clips in <see cref="musicas"/> is a location's music player; every other sound object follows
-/// the stored volume. Every instance also applies the stored mute.
+/// clips in <see cref="musicas"/> is the music player of a location or of the title (where it plays
+/// the title's theme and follows the track buttons too); every other sound object follows the
+/// stored volume. Every instance also applies the stored mute, the one place the audio is
+/// muted from.
 /// </summary>
 public sealed class volume : Component, IUpdateStep
 {
@@ -76,10 +78,24 @@ public sealed class volume : Component, IUpdateStep
             source.Volume = Stored();
         if (name == SoundNames.Slider && slider is not null)
             slider.Value = Stored();
-        ownTrack = Store.GetString(Keys.musicaAtual);
-        if (Store.HasKey(Keys.musicaAtual) && PlaysMusicHere())
-            Choose(ownTrack);
-        followed = ownTrack;
+        if (Scenes.ActiveSceneName == SceneNames.telaInicial)
+        {
+            // The title plays its own theme whatever the last location chose, and the track
+            // buttons start again from it.
+            ownTrack = Tracks.Titulo;
+            if (musicas.Length > 0)
+            {
+                Store.SetString(Keys.musicaAtual, "");
+                Choose(ownTrack);
+            }
+        }
+        else
+        {
+            ownTrack = Store.GetString(Keys.musicaAtual);
+            if (Store.HasKey(Keys.musicaAtual) && PlaysMusicHere())
+                Choose(ownTrack);
+        }
+        followed = Store.GetString(Keys.musicaAtual);
         if (!Store.HasKey(Keys.musicaAtual))
             Store.SetString(Keys.musicaAtual, "");
         if (!Store.HasKey(Keys.musicaNova))
@@ -145,11 +161,8 @@ public sealed class volume : Component, IUpdateStep
         return any;
     }
 
-    private bool PlaysMusicHere()
-    {
-        var scene = Scenes.ActiveSceneName;
-        return scene != SceneNames.telaInicial && scene != SceneNames.calabouco;
-    }
+    // The dungeon's music is the fight's own.
+    private bool PlaysMusicHere() => Scenes.ActiveSceneName != SceneNames.calabouco;
 
     private bool IsBossSound(string name) => name == SoundNames.BossSound && Scenes.ActiveSceneName == SceneNames.calabouco;
 

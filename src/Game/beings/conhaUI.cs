@@ -132,11 +132,8 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
     {
         visiveis = Store.GetSplit(loc.VisibleList!);
         invisiveis = Store.GetSplit(loc.InvisibleList!);
-        // Only names count: the empty list splits into one empty entry, and a list an editor left
-        // starting or ending with a comma is still counted by its names. The difference is taken
-        // wide, so a hostile total near the bottom of the range cannot wrap round to a huge count.
-        aux = Left(Store.GetInt(loc.VisibleTotal!), Named(visiveis));
-        aux2 = Left(Store.GetInt(loc.InvisibleTotal!), Named(invisiveis));
+        aux = StillToFind.Of(Store.GetInt(loc.VisibleTotal!), visiveis);
+        aux2 = StillToFind.Of(Store.GetInt(loc.InvisibleTotal!), invisiveis);
 
         // Only both differences at exactly zero complete: more finds than the totals never do.
         if (aux2 == 0 && aux == 0 && Store.GetInt(completeKey) == 0)
@@ -146,17 +143,6 @@ public class conhaUI : Component, IPointerEnterHandler, IPointerExitHandler, IUp
         }
         shownVisible.Put(TextoVisivel, aux);
         shownInvisible.Put(TextoInvisivel, aux2);
-    }
-
-    private static int Left(int total, int found) => (int)Math.Clamp((long)total - found, int.MinValue, int.MaxValue);
-
-    private static int Named(string[] parts)
-    {
-        var n = 0;
-        foreach (var p in parts)
-            if (p.Length > 0)
-                n++;
-        return n;
     }
 
     private void ShowPhase()

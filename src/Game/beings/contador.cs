@@ -4,8 +4,10 @@ using Encantados.Game.progress;
 
 namespace Encantados.Game.beings;
 
-/// <summary>How many visible or hidden beings this location holds in all (not how many are left:
-/// that is the journal's). The object's name chooses which: "contador" or "contador2".</summary>
+/// <summary>How many visible or hidden beings this location still hides, counted as the journal
+/// counts them: the menu showed the location's totals beside a journal that showed what is left,
+/// so after a few finds the two panels named two numbers for one question. <see cref="count"/> and
+/// <see cref="count2"/> keep the totals. The object's name chooses which: "contador" or "contador2".</summary>
 public sealed class contador : Component, IUpdateStep
 {
     public int count;
@@ -13,6 +15,8 @@ public sealed class contador : Component, IUpdateStep
 
     private string simplesKey = "";
     private string escondidosKey = "";
+    private string? visibleList;
+    private string? invisibleList;
     private readonly ShownNumber shown = new();
 
     protected override void OnStart()
@@ -23,6 +27,8 @@ public sealed class contador : Component, IUpdateStep
         var row = Locations.ByScene(scene);
         simplesKey = row?.VisibleTotal ?? scene + Keys.SeresSimples;
         escondidosKey = row?.InvisibleTotal ?? scene + Keys.SeresEscondidos;
+        visibleList = row?.VisibleList;
+        invisibleList = row?.InvisibleList;
     }
 
     public void OnUpdate()
@@ -32,11 +38,13 @@ public sealed class contador : Component, IUpdateStep
         switch (GameObject.Name)
         {
             case CounterNames.Visible:
-                shown.Put(GetComponent<Text>(), count);
+                shown.Put(GetComponent<Text>(), Left(count, visibleList));
                 break;
             case CounterNames.Hidden:
-                shown.Put(GetComponent<Text>(), count2);
+                shown.Put(GetComponent<Text>(), Left(count2, invisibleList));
                 break;
         }
     }
+
+    private int Left(int total, string? list) => list is null ? total : StillToFind.Of(total, Store.GetSplit(list));
 }

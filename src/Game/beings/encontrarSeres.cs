@@ -132,7 +132,7 @@ public class encontrarSeres : Component, IUpdateStep
     {
         var located = Store.GetString(Keys.Locate);
         if (located == SceneNames.templo)
-            Log.Write(ClickedLine);
+            Log.Trace(ClickedLine);
         var list = Locations.ByScene(located)?.InvisibleList;
         if (list is not null && FoundList.Append(Store, list, GameObject.Name))
             Play(somDeEspeciais);

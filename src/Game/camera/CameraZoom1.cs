@@ -86,6 +86,6 @@ public class CameraZoom1 : Component, IUpdateStep
         if (line == lastLogged)
             return;
         lastLogged = line;
-        Log.Write(line);
+        Log.Trace(line);
     }
 }

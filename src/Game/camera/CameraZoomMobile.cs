@@ -86,7 +86,7 @@ public class CameraZoomMobile : Component, IPointerDownHandler, IPointerUpHandle
             first = false;
             if (!isMouseDown)
                 yield break;
-            Log.Write("Tempo pressionado: " + (Time.Now - startTime).ToString("F2", CultureInfo.CurrentCulture) + " segundos");
+            Log.Trace("Tempo pressionado: " + (Time.Now - startTime).ToString("F2", CultureInfo.CurrentCulture) + " segundos");
             yield return Wait.Seconds(Tick);
         }
     }

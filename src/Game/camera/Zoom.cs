@@ -81,7 +81,7 @@ public class Zoom : Component, IUpdateStep
             if (cam2.fieldOfView != lastLoggedFieldOfView)
             {
                 lastLoggedFieldOfView = cam2.fieldOfView;
-                Log.Write("fieldOfView :" + cam2.fieldOfView.ToString(CultureInfo.CurrentCulture));
+                Log.Trace("fieldOfView :" + cam2.fieldOfView.ToString(CultureInfo.CurrentCulture));
             }
         }
     }

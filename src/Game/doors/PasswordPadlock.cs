@@ -21,7 +21,7 @@ public sealed class PasswordPadlock : Component
         {
             if (i >= senha.Length || Store.GetInt(Wheels[i]) != senha[i])
             {
-                Log.Write("Senha Errada");
+                Log.Trace("Senha Errada");
                 return;
             }
         }
@@ -30,6 +30,6 @@ public sealed class PasswordPadlock : Component
             cadeado.SetActive(false);
             Destroy(cadeado);
         }
-        Log.Write("Destravou");
+        Log.Trace("Destravou");
     }
 }

@@ -36,8 +36,8 @@ public sealed class abrirPortaChave : Component, IUpdateStep
                     if (loggedCena != cena)
                     {
                         loggedCena = cena;
-                        Log.Write("Chave 1 :" + Store.GetInt(Keys.chave1Encontrou));
-                        Log.Write("Ccena :" + cena);
+                        Log.Trace("Chave 1 :" + Store.GetInt(Keys.chave1Encontrou));
+                        Log.Trace("Ccena :" + cena);
                     }
                     Look.Clickable(ProtecaoPorta, true);
                 }

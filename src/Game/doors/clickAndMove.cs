@@ -19,7 +19,7 @@ public sealed class clickAndMove : Component, IPointerClickHandler
         if (GameObject.Name == Cortina1)
         {
             GameObject.SetActive(false);
-            Log.Write("Clicou");
+            Log.Trace("Clicou");
         }
         else if (GameObject.Name == Cortina2)
         {

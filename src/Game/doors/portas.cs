@@ -10,8 +10,8 @@ namespace Encantados.Game.doors;
 /// A number lock on a door: its panel counts the beings still to find in the whole game before the
 /// door opens (the scene's threshold minus <c>marca</c>). At zero it frees itself for good, in this
 /// frame's store and on every later visit: the panel goes, the door art brightens, the door's buttons
-/// take clicks. The temple's lock only records that it is free while the scene runs; its door and
-/// buttons follow on the next visit, since the double lock there decides when the player may pass.
+/// take clicks. In the temple the art is not greyed again every frame while locked, and the double
+/// lock there decides when the player may pass.
 /// </summary>
 public sealed class portas : Component, IPointerDownHandler, IUpdateStep
 {
@@ -66,10 +66,9 @@ public sealed class portas : Component, IPointerDownHandler, IUpdateStep
         }
         else if (free)
         {
-            // The buttons follow at once, so a lock freed during the visit does not wait for the
-            // next one; the door art keeps the start-up's colour.
-            SetDoorClickable(true);
-            DestroyPanel();
+            // The buttons and the door art follow at once, so a lock freed during the visit does
+            // not wait for the next one; the double lock still decides when the player may pass.
+            Open();
             return;
         }
         if (numero is not null && aux != shown)

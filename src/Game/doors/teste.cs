@@ -9,6 +9,6 @@ public sealed class teste : Component, IPointerClickHandler
     public void OnPointerClick(PointerEvent e)
     {
         if (e.Button == 0)
-            Log.Write("Clicou na Sombra");
+            Log.Trace("Clicou na Sombra");
     }
 }

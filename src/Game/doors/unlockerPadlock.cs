@@ -15,6 +15,6 @@ public sealed class unlockerPadlock : Component, IPointerClickHandler
         if (Store.GetInt(Keys.key01) == 1)
             GameObject.SetActive(false);
         else
-            Log.Write("Cadeado Travado, Encontre a chave!");
+            Log.Trace("Cadeado Travado, Encontre a chave!");
     }
 }

@@ -1,4 +1,5 @@
 using Encantados.Engine.Core;
+using Encantados.Engine.Services;
 using Encantados.Game.progress;
 
 namespace Encantados.Game.frontend;
@@ -6,6 +7,9 @@ namespace Encantados.Game.frontend;
 /// <summary>The quit confirmation panel and the settings' progress reset.</summary>
 public sealed class ConfirmarQuit : Component
 {
+    /// <summary>What the copy of the preference file kept before an erase is called after.</summary>
+    public const string ErasedCopy = "apagado";
+
     public GameObject? panel;
     public GameObject? panelConfig;
 
@@ -13,12 +17,32 @@ public sealed class ConfirmarQuit : Component
 
     public void FecharPanel() => panel?.SetActive(false);
 
-    /// <summary>No scene is loaded: the player stays where the button was pressed, and the title
-    /// shows its new-game button on the next frame because the stored location is now empty.</summary>
+    /// <summary>On the title the player stays, and the title shows its new-game button on the next
+    /// frame because the stored location is now empty. Inside a location the erase goes back to the
+    /// title: the location on screen belongs to the erased game (its finds marked, its first talk
+    /// already over, the menu open), and a fresh game starts from the title, not in the middle of
+    /// the river. The file as it stood is kept aside first, so an erase by mistake can be undone.</summary>
     public void Reset()
     {
+        KeepCopy();
         ResetList.Write(Store, ResetVariant.Full);
         panel?.SetActive(false);
         panelConfig?.SetActive(false);
+        if (Scenes.ActiveSceneName == SceneNames.telaInicial)
+            return;
+        Runtime.SaveNow();
+        Scenes.LoadScene(SceneNames.telaInicial);
+    }
+
+    private void KeepCopy()
+    {
+        if (Store.FilePath is null)
+            return;
+        Store.Save();
+        var copy = Store.CopyAside(ErasedCopy, out var error);
+        if (copy is not null)
+            Log.Write($"progress erased from the settings; the game before it is kept at {copy}");
+        else if (error is not null)
+            Log.Write($"progress erased from the settings; no copy of the game before it could be kept ({LogText.Value(error)})");
     }
 }

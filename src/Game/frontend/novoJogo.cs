@@ -1,4 +1,3 @@
-using System.Collections;
 using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
@@ -17,7 +16,6 @@ public sealed class novoJogo : Component, IUpdateStep
     public const float VideoStartsAbove = 0.98f;
     public const float VideoEndDoneAbove = 0.9f;
     public const float SkipHoldSeconds = 2f;
-    public const float SkipTick = 0.01f;
     public const string VideoStoppedLine = "parou o vídeo";
 
     public GameObject? player;
@@ -31,13 +29,14 @@ public sealed class novoJogo : Component, IUpdateStep
     // Never set back: a second press during the fade carries on from where it stands, and by the
     // time the video stops it is far past the end of the fade, so the cut to loading is immediate.
     private float elapsedTime;
-    private float startTime;
-    private bool isMouseDown;
+    private PointerHold? skipHold;
 
     public GameObject? loadScene;
 
     private Image? Cover => blackTie?.GetComponent<Image>();
     private VideoPlayer? Video => player?.GetComponent<VideoPlayer>();
+
+    private PointerHold SkipHold => skipHold ??= new PointerHold(this, SkipHoldSeconds, () => loadScene?.SetActive(true));
 
     protected override void OnStart() => player?.SetActive(false);
 
@@ -45,20 +44,7 @@ public sealed class novoJogo : Component, IUpdateStep
     {
         if (Video is { IsPlaying: true })
         {
-            if (Input.GetMouseButtonDown(0))
-            {
-                pularVideo?.SetActive(true);
-                isMouseDown = true;
-                startTime = Time.Now;
-                StartRoutine(SkipTimer());
-            }
-            if (Input.GetMouseButtonUp(0))
-            {
-                pularVideo?.SetActive(false);
-                if (slider is not null)
-                    slider.Value = 0;
-                isMouseDown = false;
-            }
+            SkipHold.Follow(pularVideo, slider);
             if (player is { ActiveSelf: true })
                 canvasFade?.SetActive(false);
         }
@@ -75,7 +61,7 @@ public sealed class novoJogo : Component, IUpdateStep
         // The video facility reports a clip that has run to its end as paused.
         if (Video is { IsPaused: true })
         {
-            Log.Write(VideoStoppedLine);
+            Log.Trace(VideoStoppedLine);
             blackTie?.SetActive(true);
             canvasFade?.SetActive(true);
             Store.SetInt(Keys.Entrou, 0);
@@ -131,20 +117,4 @@ public sealed class novoJogo : Component, IUpdateStep
     }
 
     private float FadeStep() => NewGameFade.Step(Cover, ref elapsedTime, Time.FrameTime, fadeDuration);
-
-    /// <summary>Fills the slider with the seconds held; a release ends it at its next turn. A press
-    /// again within a tick lets the older routine carry on beside the new one, both measuring from
-    /// the newest press.</summary>
-    private IEnumerator SkipTimer()
-    {
-        while (isMouseDown)
-        {
-            var held = Time.Now - startTime;
-            if (slider is not null)
-                slider.Value = held;
-            yield return Wait.Seconds(SkipTick);
-            if (held >= SkipHoldSeconds)
-                loadScene?.SetActive(true);
-        }
-    }
 }

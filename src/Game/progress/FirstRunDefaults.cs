@@ -2,7 +2,8 @@ namespace Encantados.Game.progress;
 
 /// <summary>The few keys a first start of the game writes after clearing the store: what the title
 /// screen and the settings read before any new game has been started. <c>BD</c> comes first; its
-/// presence is what marks every later start as not the first.</summary>
+/// presence is what marks every later start as not the first. Full screen is stored off: a first
+/// run opens in a window, and the setting must say what the player sees.</summary>
 public static class FirstRunDefaults
 {
     public static readonly IReadOnlyList<(string Key, object Value)> Writes = new (string, object)[]
@@ -10,7 +11,7 @@ public static class FirstRunDefaults
         (Keys.BD, 1),
         (Keys.mapaIsOpen, 0),
         (Keys.Locate, ""),
-        (Keys.fullscreen, 1),
+        (Keys.fullscreen, 0),
         (Keys.mudo, 0),
         (Keys.MenuOpen, 0),
         (Keys.Volume, "0.2"),

@@ -1,3 +1,5 @@
+using Encantados.Game.audio;
+
 namespace Encantados.Game.progress;
 
 /// <summary>One row of the location table: the keys under which a location keeps its progress.
@@ -16,19 +18,19 @@ public sealed record Location(
 public static class Locations
 {
     public static readonly Location rezadeira = new(SceneNames.rezadeira, Keys.resadeiraVisitou,
-        Keys.SeresVisiveis_Rezadeiras, Keys.SeresInvisiveis_Rezadeiras, Keys.resadeiraSeresSimples, Keys.resadeiraSeresEscondidos, Keys.rezadeiraCompleta, "musica5");
+        Keys.SeresVisiveis_Rezadeiras, Keys.SeresInvisiveis_Rezadeiras, Keys.resadeiraSeresSimples, Keys.resadeiraSeresEscondidos, Keys.rezadeiraCompleta, Tracks.musica5);
     public static readonly Location orla = new(SceneNames.orla, Keys.orlaVisitou,
-        Keys.SeresVisiveis_Orla, Keys.SeresInvisiveis_Orla, Keys.orlaSeresSimples, Keys.orlaSeresEscondidos, Keys.orlaCompleta, "musica6");
+        Keys.SeresVisiveis_Orla, Keys.SeresInvisiveis_Orla, Keys.orlaSeresSimples, Keys.orlaSeresEscondidos, Keys.orlaCompleta, Tracks.musica6);
     public static readonly Location cidade = new(SceneNames.cidade, Keys.cidadeVisitou,
-        Keys.SeresVisiveis_Cidade, Keys.SeresInvisiveis_Cidade, Keys.cidadeSeresSimples, Keys.cidadeSeresEscondidos, Keys.cidadeCompleta, "musica3");
+        Keys.SeresVisiveis_Cidade, Keys.SeresInvisiveis_Cidade, Keys.cidadeSeresSimples, Keys.cidadeSeresEscondidos, Keys.cidadeCompleta, Tracks.musica3);
     public static readonly Location mercado = new(SceneNames.mercado, Keys.mercadoVisitou,
-        Keys.SeresVisiveis_Mercado, Keys.SeresInvisiveis_Mercado, Keys.mercadoSeresSimples, Keys.mercadoSeresEscondidos, Keys.mercadoCompleta, "musica3");
+        Keys.SeresVisiveis_Mercado, Keys.SeresInvisiveis_Mercado, Keys.mercadoSeresSimples, Keys.mercadoSeresEscondidos, Keys.mercadoCompleta, Tracks.musica3);
     public static readonly Location barco = new(SceneNames.barco, Keys.barcoVisitou,
-        Keys.SeresVisiveis_Barco, Keys.SeresInvisiveis_Barco, Keys.barcoSeresSimples, Keys.barcoSeresEscondidos, Keys.barcoCompleta, "musica2");
+        Keys.SeresVisiveis_Barco, Keys.SeresInvisiveis_Barco, Keys.barcoSeresSimples, Keys.barcoSeresEscondidos, Keys.barcoCompleta, Tracks.musica2);
     public static readonly Location ilha = new(SceneNames.ilha, Keys.ilhaVisitou,
-        Keys.SeresVisiveis_Ilha, Keys.SeresInvisiveis_Ilha, Keys.ilhaSeresSimples, Keys.ilhaSeresEscondidos, Keys.ilhaCompleta, "musica4");
+        Keys.SeresVisiveis_Ilha, Keys.SeresInvisiveis_Ilha, Keys.ilhaSeresSimples, Keys.ilhaSeresEscondidos, Keys.ilhaCompleta, Tracks.musica4);
     public static readonly Location templo = new(SceneNames.templo, Keys.temploVisitou,
-        Keys.SeresVisiveis_Templo, Keys.SeresInvisiveis_Templo, Keys.temploSeresSimples, Keys.temploSeresEscondidos, Keys.temploCompleta, "musica1");
+        Keys.SeresVisiveis_Templo, Keys.SeresInvisiveis_Templo, Keys.temploSeresSimples, Keys.temploSeresEscondidos, Keys.temploCompleta, Tracks.musica1);
     public static readonly Location calabouco = new(SceneNames.calabouco, Keys.calaboucoVisitou,
         null, null, null, null, Keys.calaboucoCompleta, null);
 

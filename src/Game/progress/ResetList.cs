@@ -1,4 +1,6 @@
 using Encantados.Engine.Store;
+using Encantados.Game.doors;
+using Encantados.Game.story;
 
 namespace Encantados.Game.progress;
 
@@ -6,7 +8,9 @@ namespace Encantados.Game.progress;
 /// The ordered list of writes that puts every progress key back to the start of a game. Written
 /// once here and used by both new-game components and the settings reset, so the three can never
 /// drift apart. Nothing is deleted: keys the list does not name (the first-run marker, the
-/// player's volume, the eyes, the padlock digits...) keep their values across a new game.
+/// player's volume and display choice, the eyes, the padlock digits...) keep their values across a
+/// new game; a new game that turned full screen on would open the next launch in a mode the player
+/// never chose.
 /// </summary>
 public static class ResetList
 {
@@ -20,7 +24,6 @@ public static class ResetList
         Same(Keys.carrancaMostruario, ""), Same(Keys.nameMap, ""), Same(Keys.Locate, ""),
         Same(Keys.resadeiraVisitou, 0), Same(Keys.temploVisitou, 0), Same(Keys.barcoVisitou, 0), Same(Keys.calaboucoVisitou, 0),
         Same(Keys.cidadeVisitou, 0), Same(Keys.mercadoVisitou, 0), Same(Keys.orlaVisitou, 0), Same(Keys.ilhaVisitou, 0),
-        Same(Keys.fullscreen, 1),
         Same(Keys.mudo, 0),
         Same(Keys.vela1, 2), Same(Keys.vela2, 3), Same(Keys.vela3, 1),
         Same(Keys.SequenciaAssobio, ""),
@@ -48,12 +51,12 @@ public static class ResetList
         FullOnly(Keys.primeiraConversaBertinho, 0), FullOnly(Keys.primeiraConversaRione, 0),
         FullOnly(Keys.TempoDeJogoTotal, 0f), FullOnly(Keys.TempoDeJogoFormatado, 0f),
         Same(Keys.positionBar, 0f),
-        Same(Keys.fase1seresEncontrados, 15), Same(Keys.fase2seresEncontrados, 5),
+        Same(Keys.fase1seresEncontrados, bossFinal.Fase1Seres), Same(Keys.fase2seresEncontrados, bossFinal.SeresPorRodada),
         Same(Keys.fase1ListadeSeres, ""), Same(Keys.fase2ListadeSeres, ""),
         Same(Keys.fase2seresEncontras, 0), Same(Keys.fase2rodada, 1), Same(Keys.etapaAtual, 1),
         Same(Keys.conversa_2_ativa, 0), Same(Keys.fase2versao, 1), Same(Keys.contandoTempo, 0),
         Same(Keys.cidadeTrancaNumeroLivre, 0), Same(Keys.barcoTrancaNumeroLivre, 0), Same(Keys.ilhaTrancaNumeroLivre, 0), Same(Keys.temploTrancaNumeroLivre, 0),
-        Same(Keys.cidadeTrancaNumero, 50), Same(Keys.barcoTrancaNumero, 120), Same(Keys.ilhaTrancaNumero, 180), Same(Keys.temploTrancaNumero, 200),
+        Same(Keys.cidadeTrancaNumero, portas.DefaultThreshold), Same(Keys.barcoTrancaNumero, 120), Same(Keys.ilhaTrancaNumero, 180), Same(Keys.temploTrancaNumero, 200),
         FullOnly(Keys.protecaoCartas, 0), FullOnly(Keys.quebrouProtecaoCartas, 0),
         Same(Keys.cidadeCompleta, 0), Same(Keys.rezadeiraCompleta, 0), Same(Keys.orlaCompleta, 0), Same(Keys.barcoCompleta, 0),
         Same(Keys.mercadoCompleta, 0), Same(Keys.ilhaCompleta, 0), Same(Keys.temploCompleta, 0),

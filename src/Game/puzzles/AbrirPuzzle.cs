@@ -27,7 +27,7 @@ public sealed class AbrirPuzzle : Component
         }
         if (Store.GetInt(key) == 1)
         {
-            Log.Write(AlreadyCollectedLine);
+            Log.Trace(AlreadyCollectedLine);
             Store.SetInt(Keys.MenuOpen, 0);
             return;
         }

@@ -61,7 +61,7 @@ public sealed class cartaAchada : Component, IPointerDownHandler, IUpdateStep
 
     public void OnPointerDown(PointerEvent e)
     {
-        Log.Write(ClickedLine);
+        Log.Trace(ClickedLine);
         var missing = Missing;
         if (missing == 0)
         {

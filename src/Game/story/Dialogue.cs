@@ -28,6 +28,11 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
     public float textSpeed;
     public int index;
     public GameObject? nome;
+    // The portraits of the talk and, one for one, the speaker each shows: a line shows the portrait
+    // of its own speaker and hides the others, so the player's lines do not stand under the other
+    // speaker's face. A speaker without a portrait shows none.
+    public GameObject[] retratos = [];
+    public string[] faladorDoRetrato = [];
 
     // A click reaches both the pointer-down on this element and the per-frame check; the frame of
     // the last click acted on keeps one click from advancing twice.
@@ -92,8 +97,10 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
     private IEnumerator TypeLine()
     {
         var label = nome?.GetComponent<Text>();
+        var speaker = index < faladorDaLinha.Length ? faladorDaLinha[index] : "";
         if (label is not null)
-            label.text = index < faladorDaLinha.Length ? faladorDaLinha[index] : "";
+            label.text = speaker;
+        ShowPortraitOf(speaker);
         // Every stage of the line is made before the first is shown, so typing only swaps one
         // string for the next: a growing string built each character allocated in every frame of a talk.
         var typed = Stages(CurrentLine);
@@ -105,6 +112,14 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
                 textComponent.text = shown;
             yield return pause;
         }
+    }
+
+    private void ShowPortraitOf(string speaker)
+    {
+        if (retratos.Length == 0)
+            return;
+        for (var i = 0; i < retratos.Length; i++)
+            retratos[i]?.SetActive(i < faladorDoRetrato.Length && faladorDoRetrato[i] == speaker);
     }
 
     /// <summary>The line one character longer at each stage; the last is the line itself, so a

@@ -7,7 +7,7 @@ public static class DialogueCheck
 {
     /// <summary>Refuses a conversation without lines, or whose speakers do not match its lines one
     /// for one: a missing speaker would leave the name of the last one under a line someone else
-    /// says, and an empty conversation could never be closed.</summary>
+    /// says, and an empty conversation could never be closed. Portraits and their speakers go one for one too.</summary>
     public static void Check(SceneData scene)
     {
         foreach (var o in scene.AllObjects())
@@ -24,6 +24,11 @@ public static class DialogueCheck
                 if (speakers != lines)
                     throw new ContentException(scene.File, o.Path, nameof(Dialogue.faladorDaLinha),
                         $"expected one speaker for each of the {lines} lines, found {speakers}");
+                var portraits = Count(c, nameof(Dialogue.retratos));
+                var owners = Count(c, nameof(Dialogue.faladorDoRetrato));
+                if (portraits != owners)
+                    throw new ContentException(scene.File, o.Path, nameof(Dialogue.faladorDoRetrato),
+                        $"expected one speaker for each of the {portraits} portraits, found {owners}");
             }
         }
     }
@@ -32,7 +37,7 @@ public static class DialogueCheck
     {
         foreach (var f in c.Fields)
             if (f.Field.Name == field)
-                return f.Value is string[] a ? a.Length : 0;
+                return f.Paths?.Length ?? (f.Value is Array a ? a.Length : 0);
         return 0;
     }
 }

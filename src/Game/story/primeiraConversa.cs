@@ -28,13 +28,22 @@ public class primeiraConversa : Component, IUpdateStep
     // Not kept in the store: every entry counts the second again.
     private float delay = Delay;
 
+    // Once the talk has opened, or was already heard when the scene began, this visit is done with
+    // it: a progress erase under the running scene clears the flag again, and opening the finished
+    // talk a second time over the menu would leave a conversation that no click can close.
+    private bool settled;
+
     public void OnUpdate()
     {
+        if (settled)
+            return;
         var scene = Scenes.ActiveSceneName;
+        settled = true;
         foreach (var (location, key) in Rows)
         {
             if (scene != location || Store.GetInt(key) != 0)
                 continue;
+            settled = false;
             Store.SetInt(Keys.MenuOpen, 1);
             canvasUi?.SetActive(false);
             foreach (var ui in outrosUi)
@@ -44,6 +53,7 @@ public class primeiraConversa : Component, IUpdateStep
             {
                 Store.SetInt(key, 1);
                 conversa?.SetActive(true);
+                settled = true;
             }
         }
     }

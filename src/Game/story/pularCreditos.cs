@@ -1,6 +1,6 @@
-using System.Collections;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
+using Encantados.Game.frontend;
 using Encantados.Game.progress;
 
 namespace Encantados.Game.story;
@@ -10,41 +10,27 @@ namespace Encantados.Game.story;
 public sealed class pularCreditos : Component, IUpdateStep
 {
     public const float HoldSeconds = 2.0f;
-    public const float Tick = 0.01f;
 
     public GameObject? pularVideo;
     public Slider? slider;
-    public bool isMouseDown;
-    public float startTime;
 
-    public void OnUpdate()
+    private PointerHold? hold;
+
+    private PointerHold Hold => hold ??= new PointerHold(this, HoldSeconds, () => Scenes.LoadScene(SceneNames.telaInicial));
+
+    /// <summary>Whether the primary button is held.</summary>
+    public bool isMouseDown
     {
-        if (Input.GetMouseButtonDown(0))
-        {
-            pularVideo?.SetActive(true);
-            isMouseDown = true;
-            startTime = Time.Now;
-            StartRoutine(DisplayTime());
-        }
-        if (Input.GetMouseButtonUp(0))
-        {
-            pularVideo?.SetActive(false);
-            if (slider is not null)
-                slider.Value = 0;
-            isMouseDown = false;
-        }
+        get => Hold.IsDown;
+        set => Hold.IsDown = value;
     }
 
-    private IEnumerator DisplayTime()
+    /// <summary>Game time at which the current hold began.</summary>
+    public float startTime
     {
-        while (isMouseDown)
-        {
-            var held = Time.Now - startTime;
-            if (slider is not null)
-                slider.Value = held;
-            yield return Wait.Seconds(Tick);
-            if (held >= HoldSeconds)
-                Scenes.LoadScene(SceneNames.telaInicial);
-        }
+        get => Hold.StartTime;
+        set => Hold.StartTime = value;
     }
+
+    public void OnUpdate() => Hold.Follow(pularVideo, slider);
 }

@@ -5,6 +5,7 @@ namespace Encantados.Desktop.Tests.Audio;
 
 /// <summary>The game in its real window, heard through a PulseAudio null sink: a location's music
 /// on entry, silence while the sound is off, the music again once it is back on.</summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class HeardMusicTests : IDisposable
 {

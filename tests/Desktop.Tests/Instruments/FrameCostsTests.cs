@@ -1,8 +1,10 @@
+using Encantados.Desktop.Instruments;
+
 namespace Encantados.Desktop.Tests.Instruments;
 
 /// <summary>The frame costs the benchmark reads: counted in fixed bins, they must give the same
-/// median, 99th percentile and maximum as sorting every cost would, to the microsecond, and
-/// counting a frame must never allocate.</summary>
+/// median, 99th percentile and maximum as sorting every cost would, to the microsecond. That
+/// counting allocates nothing is one of the <see cref="AllocationBudgetTests"/>.</summary>
 public class FrameCostsTests
 {
     [Theory]
@@ -31,16 +33,4 @@ public class FrameCostsTests
 
     [Fact]
     public void NoFramesReadAsNoTime() => Assert.Equal((0, 0.0, 0.0), (new FrameCosts().Count, new FrameCosts().At(0.5), new FrameCosts().At(1)));
-
-    [Fact]
-    public void CountingFramesAllocatesNothing()
-    {
-        var counted = new FrameCosts();
-        counted.Add(1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100_000; i++)
-            counted.Add(i % 977 * 0.037);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(100_001, counted.Count);
-    }
 }

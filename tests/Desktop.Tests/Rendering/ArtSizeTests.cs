@@ -98,33 +98,3 @@ public class TextureSideTests
     [Fact]
     public void AShapeWithManyPixelsIsNotShrunk() => Assert.Null(TextureStore.SmallestOfShape(1921, 1080));
 }
-
-/// <summary>The window tells the textures its picture's size every frame.</summary>
-public class PictureSizeEveryFrameTests : IDisposable
-{
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "encantados-fit-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir))
-            Directory.Delete(dir, recursive: true);
-    }
-
-    // A closure in the setter was made on every call in an optimised build only (-c Release), where
-    // the compiler hoists it to the start; the benchmark's window caught it.
-    [Theory]
-    [InlineData(720, 720)]
-    // A picture that shrinks and comes back (a window dragged smaller) never grows the art.
-    [InlineData(1080, 540)]
-    public void TellingThePictureSizeEveryFrameAllocatesNothingWhileTheArtNeedNotGrow(int height, int otherHeight)
-    {
-        using var textures = new TextureStore(new Encantados.Desktop.Art.ArtCache(RepoContent.Dir, dir), _ => { }, height);
-        textures.FitPicture(otherHeight);
-        textures.FitPicture(height);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 600; frame++)
-            textures.FitPicture(frame % 2 == 0 ? otherHeight : height);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(TextureStore.ScaleFor(height), textures.PixelScale);
-    }
-}

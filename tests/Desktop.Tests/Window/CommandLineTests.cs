@@ -20,9 +20,14 @@ public class CommandLineTests
     [Fact]
     public void OptionsAreRead()
     {
-        var o = Options.Parse(new[] { "--data-dir", "/tmp/x", "--scene", "orla", "--check", "--size", "800x600" }, out var error);
+        var o = Options.Parse(new[] { "--data-dir", "/tmp/x", "--scene", "orla", "--check", "--size", "800x600", "--debug-log" }, out var error);
         Assert.Null(error);
         Assert.Equal(("/tmp/x", "orla", true, 800, 600), (o.DataDir, o.Scene, o.Check, o.Width, o.Height));
+        Assert.True(o.SizeGiven);
+        Assert.True(o.DebugLog);
+        var plain = Options.Parse([], out _);
+        Assert.False(plain.SizeGiven);
+        Assert.False(plain.DebugLog);
     }
 
     [Fact]

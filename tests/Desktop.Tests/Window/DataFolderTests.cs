@@ -1,5 +1,6 @@
 namespace Encantados.Desktop.Tests.Window;
 
+[Trait("Category", "Window")]
 [Collection("window")]
 public class DataFolderTests : IDisposable
 {

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Encantados.Desktop.Tests.Window;
 
+[Trait("Category", "Window")]
 [Collection("window")]
 public class DirectStartWindowTests : IDisposable
 {

@@ -7,6 +7,7 @@ namespace Encantados.Desktop.Tests.Window;
 
 /// <summary>The real window driven by the X server's own pointer (xdotool): presses, drags and
 /// clicks go through the window system, raylib, the letterbox and the game's hit testing.</summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class DragWindowTests : IDisposable
 {

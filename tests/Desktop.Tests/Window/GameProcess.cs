@@ -1,21 +1,22 @@
 using System.Diagnostics;
+using Encantados.Testing;
 using SkiaSharp;
 
 namespace Encantados.Desktop.Tests.Window;
 
-/// <summary>Runs the built game executable, under Xvfb when there is no display.</summary>
+/// <summary>Runs the built game executable, on a virtual screen of its own when there is no display.</summary>
 public static class GameProcess
 {
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "encantados.dll");
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+    public static bool HasXvfb => VirtualScreen.Program is not null;
 
     public static bool CanOpenWindow(out string reason)
     {
         reason = "";
-        if (HasDisplay || XvfbRun is not null)
+        if (HasDisplay || HasXvfb)
             return true;
         reason = "no display and no Xvfb (install the xvfb package to run the window tests)";
         return false;
@@ -28,19 +29,8 @@ public static class GameProcess
         IReadOnlyDictionary<string, string>? environment = null, bool direct = false)
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        ProcessStartInfo psi;
-        if ((!HasDisplay || forceXvfb) && !noDisplay && !direct && XvfbRun is { } xvfb)
-        {
-            psi = new ProcessStartInfo(xvfb);
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add($"-screen 0 {width}x{height}x24");
-            psi.ArgumentList.Add(dotnet);
-        }
-        else
-        {
-            psi = new ProcessStartInfo(dotnet);
-        }
+        using var screen = (!HasDisplay || forceXvfb) && !noDisplay && !direct && HasXvfb ? StartScreen(width, height) : null;
+        var psi = new ProcessStartInfo(dotnet);
         psi.ArgumentList.Add(Executable);
         foreach (var a in gameArgs)
             psi.ArgumentList.Add(a);
@@ -52,6 +42,8 @@ public static class GameProcess
             psi.Environment[k] = v;
         if (noDisplay)
             psi.Environment.Remove("DISPLAY");
+        else if (screen is not null)
+            psi.Environment["DISPLAY"] = screen.Display;
         using var proc = Process.Start(psi)!;
         var output = proc.StandardOutput.ReadToEndAsync();
         var errors = proc.StandardError.ReadToEndAsync();
@@ -62,6 +54,9 @@ public static class GameProcess
         }
         return new Result(proc.ExitCode, output.Result, errors.Result);
     }
+
+    private static VirtualScreen StartScreen(int width, int height) =>
+        VirtualScreen.Start(width, height, out var why) ?? throw new InvalidOperationException(why);
 
     /// <summary>Runs the game straight on the display the environment names (DISPLAY), never under
     /// an Xvfb of its own.</summary>
@@ -114,14 +109,29 @@ public static class GameProcess
     }
 
     /// <summary>Starts a bash script on its own Xvfb screen of this size, the art cache under
-    /// <paramref name="cacheDir"/>, its output read (so it never blocks on a full pipe).</summary>
+    /// <paramref name="cacheDir"/>, its output read (so it never blocks on a full pipe). The screen
+    /// ends when the script does.</summary>
     public static (Process Process, Task<string> Errors) StartScript(string script, int width, int height, string cacheDir)
     {
-        var psi = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "bash", script })
-            psi.ArgumentList.Add(a);
+        var screen = StartScreen(width, height);
+        var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(script);
+        psi.Environment["DISPLAY"] = screen.Display;
         psi.Environment["XDG_CACHE_HOME"] = cacheDir;
-        var p = Process.Start(psi)!;
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch
+        {
+            screen.Dispose();
+            throw;
+        }
+        p.EnableRaisingEvents = true;
+        p.Exited += (_, _) => screen.Dispose();
+        if (p.HasExited)
+            screen.Dispose();
         var errors = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         return (p, errors);

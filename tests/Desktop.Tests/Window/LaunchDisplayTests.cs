@@ -10,6 +10,9 @@ public class LaunchDisplayTests
     [InlineData(0, new string[0], false)]
     [InlineData(1, new[] { "--windowed" }, false)]
     [InlineData(1, new[] { "--screenshot", "/tmp/x.png" }, false)]
+    // A size named on the command line is a window of that size, for this run only.
+    [InlineData(1, new[] { "--size", "1024x600" }, false)]
+    [InlineData(0, new[] { "--size", "1024x600" }, false)]
     public void TheStoredSettingChoosesFullScreenAtLaunchUnlessTheRunAsksForAWindow(int stored, string[] args, bool fullScreen)
     {
         var store = new PreferenceStore();

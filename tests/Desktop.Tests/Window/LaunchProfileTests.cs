@@ -7,6 +7,7 @@ namespace Encantados.Desktop.Tests.Window;
 /// game's cache folder like the art: a launch writes it, and a record that is not the runtime's
 /// (damaged, or left by something else) changes nothing about the game starting.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class LaunchProfileTests : IDisposable
 {

@@ -13,6 +13,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+[Trait("Category", "Window")]
 [Collection("window")]
 public class LetterboxWindowTests : IDisposable
 {

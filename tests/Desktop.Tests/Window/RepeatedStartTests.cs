@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Encantados.Testing;
 
 namespace Encantados.Desktop.Tests.Window;
 
@@ -8,6 +9,7 @@ namespace Encantados.Desktop.Tests.Window;
 /// the server refuse the window's own connection now and then, and the window library crashed at
 /// start; one crash in a run of launches is the fault.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class RepeatedStartTests : IDisposable
 {
@@ -20,7 +22,7 @@ public class RepeatedStartTests : IDisposable
     [WindowFact]
     public void StartsAndEndsCleanlyEveryTimeOnAServerThatAnswers()
     {
-        using var server = OwnServer.Start() ?? throw new InvalidOperationException("Xvfb did not start");
+        using var server = VirtualScreen.Start(1280, 720, out var why) ?? throw new InvalidOperationException(why);
         var data = Path.Combine(dir, "dados");
         var cache = Path.Combine(dir, "cache");
         var env = new Dictionary<string, string> { ["DISPLAY"] = server.Display };
@@ -45,58 +47,4 @@ public class RepeatedStartTests : IDisposable
     private static string FirstLines(string errors) =>
         string.Join(" / ", errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => !l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal)).Take(3));
-
-    /// <summary>An Xvfb server kept up for every launch of one test.</summary>
-    private sealed class OwnServer : IDisposable
-    {
-        private readonly Process process;
-
-        private OwnServer(Process process, string display)
-        {
-            this.process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static OwnServer? Start()
-        {
-            for (var n = 140; n < 240; n++)
-            {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                    continue;
-                var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-                    psi.ArgumentList.Add(a);
-                var p = Process.Start(psi)!;
-                p.OutputDataReceived += (_, _) => { };
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
-                var waited = Stopwatch.StartNew();
-                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
-                    Thread.Sleep(20);
-                if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-                    return new OwnServer(p, $":{n}");
-                if (!p.HasExited)
-                    p.Kill();
-                p.Dispose();
-            }
-            return null;
-        }
-
-        public void Dispose()
-        {
-            // Asked to end rather than killed, so the server removes its lock and socket files.
-            if (!process.HasExited && (Terminate(process.Id, 15) != 0 || !process.WaitForExit(5000)))
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-            process.Dispose();
-        }
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-        private static extern int Terminate(int pid, int signal);
-    }
 }

@@ -7,6 +7,7 @@ namespace Encantados.Desktop.Tests.Window;
 /// <summary>A scene change lets the old scene's pictures go at the end of the engine's frame, after
 /// that frame was recorded; the frame then played must still find every picture it names loaded, or
 /// the window draws deleted textures (and the software rasteriser stalls compiling for them).</summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class SceneChangeWindowTests : IDisposable
 {

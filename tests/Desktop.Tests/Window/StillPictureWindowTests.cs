@@ -6,6 +6,7 @@ namespace Encantados.Desktop.Tests.Window;
 /// <summary>While the player stands still the window keeps the picture it has rather than drawing
 /// the same one again; what the player sees must still follow every change, read here from the
 /// screen itself rather than from the game's own buffer.</summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public sealed class StillPictureWindowTests : IDisposable
 {

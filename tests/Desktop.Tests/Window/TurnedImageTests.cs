@@ -4,6 +4,7 @@ namespace Encantados.Desktop.Tests.Window;
 
 /// <summary>Interface images turned about the view axis, as the pieces of a rotating board are, are
 /// drawn turned in the real window.</summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class TurnedImageTests : IDisposable
 {

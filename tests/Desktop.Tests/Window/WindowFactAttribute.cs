@@ -16,7 +16,7 @@ public sealed class WindowFactAttribute : FactAttribute
 public static class WindowTools
 {
     public static string? Missing(bool pointer = false, bool screen = false) =>
-        GameProcess.XvfbRun is null ? "no Xvfb (install the xvfb package to run the window tests)"
+        !GameProcess.HasXvfb ? "no Xvfb (install the xvfb package to run the window tests)"
         : pointer && DragWindowTests.Xdotool is null ? "no xdotool (install the xdotool package to drive the window's pointer)"
         : screen && StillPictureWindowTests.Import is null ? "no import (install the imagemagick package to read the screen)"
         : null;
@@ -43,6 +43,9 @@ public sealed class ScreenCaptureFactAttribute : FactAttribute
     public ScreenCaptureFactAttribute() => Skip = WindowTools.Missing(pointer: true, screen: true);
 }
 
-/// <summary>Window tests share one display, so they run one at a time.</summary>
+/// <summary>Window tests run one at a time: each starts the game, which takes cores, and those that
+/// fall back to the display the environment names share it. Every class of this collection also
+/// carries <c>[Trait("Category", "Window")]</c>, so the fast loop can leave them out with
+/// <c>--filter Category!=Window</c>.</summary>
 [CollectionDefinition("window", DisableParallelization = true)]
 public sealed class WindowCollection;

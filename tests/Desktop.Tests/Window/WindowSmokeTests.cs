@@ -2,6 +2,7 @@ using SkiaSharp;
 
 namespace Encantados.Desktop.Tests.Window;
 
+[Trait("Category", "Window")]
 [Collection("window")]
 public class WindowSmokeTests : IDisposable
 {

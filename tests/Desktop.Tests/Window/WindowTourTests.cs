@@ -20,9 +20,11 @@ namespace Encantados.Desktop.Tests.Window;
 /// The first minutes of a game in the real executable, driven through the X server's pointer and
 /// keyboard: the title, a new game, the opening, the healer's house and its talk, the map, a being
 /// found, the candle puzzle opened, and the quit button. A headless twin of the same game plays each
-/// step alongside, to say where on the window each thing lies. Each step is photographed by the
+/// step alongside, to say where on the window each thing lies. Clicks and Escape are taps: the
+/// press and release reach the window inside one frame. Each step is photographed by the
 /// game itself (F12); each picture must show something and differ from the one before.
 /// </summary>
+[Trait("Category", "Window")]
 [Collection("window")]
 public class WindowTourTests : IDisposable
 {
@@ -112,15 +114,32 @@ public class WindowTourTests : IDisposable
                 Thread.Sleep(700);
             }
             twin.StepSeconds(0.5f);
-            StepShot("rezadeira", SceneNames.rezadeira, 30);
+            var room = StepShot("rezadeira", SceneNames.rezadeira, 30);
+
+            // Escape tapped inside one frame opens and closes the menu every time.
+            var panel = Canvas.ToScreen(twin.Find("Menu/Painel/Quadro").CanvasRect, twin.Runtime.Screen.Width, twin.Runtime.Screen.Height);
+            var menuArea = new SKRectI((int)panel.X, (int)panel.Y, (int)panel.Right, (int)panel.Bottom);
+            for (var i = 0; i < 6; i++)
+            {
+                Tap("Escape");
+                Thread.Sleep(700);
+                var shot = Shoot(30);
+                var differs = GameProcess.ShareDiffering(room, shot, menuArea);
+                output.WriteLine($"Escape tap {i + 1}: {differs:P1} of the menu's place differs from the room");
+                if (i % 2 == 0)
+                    Assert.True(differs > 0.3, $"Escape tap {i + 1} did not open the menu ({differs:P1} differs)");
+                else
+                    Assert.True(differs < 0.1, $"Escape tap {i + 1} did not close the menu ({differs:P1} differs)");
+                File.Delete(shot);
+            }
 
             // The map opens with its button and closes with the M key.
             Click(twin, "Mapa/BotaoMapa/AbrirMapa");
             Assert.True(twin.Find("Mapa/Painel").ActiveSelf);
             Thread.Sleep(800);
             StepShot("mapa", SceneNames.rezadeira, 30);
-            Key("m");
-            twin.PressKey("m");
+            Tap("m");
+            twin.TapKey("m");
             twin.Step();
             Assert.False(twin.Find("Mapa/Painel").ActiveSelf);
             Thread.Sleep(800);
@@ -150,12 +169,10 @@ public class WindowTourTests : IDisposable
             Thread.Sleep(800);
             Click(twin, "HUD/Sair");
             twin.Step();
-            Assert.True(twin.Get<cena>("Controlador").show, "the quit button asks first");
+            Assert.True(twin.Find("PainelSair").ActiveInHierarchy, "the quit button asks first");
             Thread.Sleep(1000);
             StepShot("sair", SceneNames.rezadeira, 30);
-            var confirm = twin.Runtime.Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == "Sair").Rect;
-            ClickAt(new Vector2(confirm.CentreX, confirm.CentreY));
-            twin.ClickAt(new Vector2(confirm.CentreX, confirm.CentreY));
+            Click(twin, "PainelSair/Painel/Sair");
             Assert.True(twin.Platform.QuitRequested);
 
             Assert.True(game.WaitForExit(60_000), "the quit button ends the game");
@@ -219,14 +236,20 @@ public class WindowTourTests : IDisposable
         twin.Click(path);
     }
 
-    // Held for a few frames, as a hand clicks: the window reads the button once a frame.
+    // xdotool's click lets go right after the press, as a touchpad tap does: both reach the window
+    // inside one frame, and the game must still take it as one click.
     private void ClickAt(Vector2 p)
     {
         Xdo($"mousemove {(int)p.X} {(int)p.Y}");
         Thread.Sleep(150);
-        Xdo("mousedown 1");
-        Thread.Sleep(100);
-        Xdo("mouseup 1");
+        Xdo("click 1");
+        Thread.Sleep(250);
+    }
+
+    /// <summary>A key pressed and let go at once, inside one frame.</summary>
+    private void Tap(string key)
+    {
+        Xdo($"key {key}");
         Thread.Sleep(150);
     }
 

@@ -54,31 +54,4 @@ public class ComponentListTests : IDisposable
         Assert.Equal(new[] { "a:update", "b:update", "c:update" }.Concat(Enumerable.Range(0, 9).Select(i => $"new{i}:update")), updated);
         Assert.Equal(12, host.Runtime.ComponentsOfKind<Recorder>().Length);
     }
-
-    [Fact]
-    public void DestroyingObjectsInPlayAllocatesNothingOnceTheListsHaveBeenBuilt()
-    {
-        var names = Enumerable.Range(0, 12).Select(i => $"B{i}").ToList();
-        fx.Scene("um", string.Join(",", names.Select(n =>
-            $$"""{ "name": "{{n}}", "components": [ { "type": "Bare" } ], "children": [ { "name": "filho", "components": [ { "type": "Bare" } ] } ] }""")));
-        var host = fx.Start("um");
-        host.Step(3);
-        var objects = names.Select(host.Find).ToList();
-        // The first destructions make the kept lists; the later ones only reuse them.
-        for (var i = 0; i < 3; i++)
-        {
-            host.Runtime.Destroy(objects[i]);
-            host.Step();
-        }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 3; i < 9; i++)
-        {
-            host.Runtime.Destroy(objects[i]);
-            host.Step();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(3 * 2, host.Runtime.ComponentsOfKind<Bare>().Length);
-        Assert.All(objects.Take(9), o => Assert.True(o.IsDestroyed));
-        Assert.Equal(0, allocated);
-    }
 }

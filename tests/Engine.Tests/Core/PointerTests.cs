@@ -101,6 +101,35 @@ public class PointerTests : IDisposable
     }
 
     [Fact]
+    public void APressAndReleaseInsideOneFrameIsOneClickOnAButtonAndOnTheWorld()
+    {
+        host.Tap("Canvas/Cima");
+        Assert.Equal(1, host.Get<Fields>("Canvas/Cima").Pings);
+        host.Tap("Ser");
+        Assert.Equal(1, host.Get<Fields>("Ser").Pings);
+        Assert.False(host.Runtime.Pointer.PressIsOnInterface);
+        host.Step(3);
+        Assert.Equal(1, host.Get<Fields>("Canvas/Cima").Pings);
+        Assert.Equal(1, host.Get<Fields>("Ser").Pings);
+    }
+
+    [Fact]
+    public void AReleaseAndANewPressInsideOneFrameClickTheFirstPressAndKeepTheSecond()
+    {
+        var cima = host.ScreenPointOf(host.Find("Canvas/Cima"));
+        host.PressAt(cima);
+        // Let go and pressed again between two frames: the first press is clicked, the second held.
+        host.Input.Release();
+        host.Input.Press();
+        host.Step();
+        Assert.Equal(1, host.Get<Fields>("Canvas/Cima").Pings);
+        Assert.True(host.Runtime.Pointer.PressIsOnInterface);
+        host.ReleasePointer();
+        host.Step();
+        Assert.Equal(2, host.Get<Fields>("Canvas/Cima").Pings);
+    }
+
+    [Fact]
     public void PressHereAndReleaseElsewhereIsNoClick()
     {
         host.PressAt(host.ScreenPointOf(host.Find("Canvas/Baixo")));

@@ -10,6 +10,32 @@ public class DebugLogTests : IDisposable
 
     private string LogFile => Path.Combine(dir, "encantados.log");
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATraceReachesTheFileOnlyWhenAskedAndNeverTheTerminal(bool tracesToFile)
+    {
+        var terminal = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(terminal);
+        try
+        {
+            using var log = new DebugLog(LogFile) { TracesToFile = tracesToFile };
+            log.Trace("Destravou");
+            log.Write("a notice");
+            Assert.Contains("Destravou", log.Lines);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        var file = File.ReadAllText(LogFile);
+        Assert.Equal(tracesToFile, file.Contains("Destravou"));
+        Assert.DoesNotContain("Destravou", terminal.ToString());
+        Assert.Contains("a notice", file);
+        Assert.Contains("a notice", terminal.ToString());
+    }
+
     [Fact]
     public void AStoredValueWithANewlineCannotForgeALineOfItsOwn()
     {

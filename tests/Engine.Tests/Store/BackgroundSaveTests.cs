@@ -88,42 +88,6 @@ public class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
-    public void HandingASaveOverAllocatesNothingOnTheCallersThreadOnceRunning()
-    {
-        var store = new PreferenceStore(FilePath);
-        store.SetInt("marca", 0);
-        store.SetString("Locate", "orla");
-        store.SaveInBackground("timer");
-        store.WaitForBackgroundSaves();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 1; i <= 50; i++)
-        {
-            store.SetInt("marca", i);
-            store.SaveInBackground("timer");
-        }
-        store.WaitForBackgroundSaves();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(50, OnDisk());
-    }
-
-    [Fact]
-    public void AStorePreparedForBackgroundSavesAllocatesNothingOnTheCallersThreadEvenForItsFirst()
-    {
-        var store = new PreferenceStore(FilePath);
-        store.SetInt("marca", 0);
-        store.SetString("Locate", "orla");
-        store.SetFloat("tempo", 12.5f);
-        store.PrepareBackgroundSaves();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        store.SetInt("marca", 1);
-        store.SaveInBackground("timer");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        store.WaitForBackgroundSaves();
-        Assert.Equal(1, OnDisk());
-        Assert.False(store.IsDirty);
-    }
-
-    [Fact]
     public void AsTheWindowASceneChangeAndTheTimerSaveOnTheStoresThreadAndAFailureIsLoggedOnceWithWhy()
     {
         using var fx = new Fixture();

@@ -126,16 +126,18 @@ public class DamagedStoreTests : IDisposable
 
     /// <summary>Opens the store in a process of its own, as a player without the right to what the
     /// test forbids: the test itself may run as root, whom no file mode stops, so then the process
-    /// runs as nobody. Gives the lines it printed and its exit code.</summary>
+    /// runs as nobody, from a copy of the program in a folder nobody can reach (the checkout may lie
+    /// in a folder only its owner enters). Gives the lines it printed and its exit code.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     private static (List<string> Lines, int Exit) OpenAsAPlayer(string file)
     {
-        var torture = Path.Combine(AppContext.BaseDirectory, "encantados-store-torture.dll");
         var asRoot = geteuid() == 0;
+        var program = asRoot ? ProgramCopy.Folder : AppContext.BaseDirectory;
         var psi = new ProcessStartInfo(asRoot ? "setpriv" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (asRoot)
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--inh-caps=-all", "dotnet" })
                 psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add(torture);
+        psi.ArgumentList.Add(Path.Combine(program, "encantados-store-torture.dll"));
         psi.ArgumentList.Add("open");
         psi.ArgumentList.Add(file);
         // nobody has no home of its own for the runtime to write to.
@@ -151,7 +153,7 @@ public class DamagedStoreTests : IDisposable
         return (lines, p.ExitCode);
     }
 
-    [Theory]
+    [PlayerProcessTheory]
     // what the player may not do: read the file (mode 000), or change the folder it lies in
     [InlineData("unreadable file", Sound, "000", "777")]
     [InlineData("damaged file in a read-only folder", "{ \"format\": 1, \"keys\": ", "644", "555")]
@@ -256,5 +258,68 @@ public class DamagedStoreTests : IDisposable
         Assert.NotEqual(first, second);
         Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(first!));
         Assert.Equal(File.ReadAllText(FilePath), File.ReadAllText(second!));
+    }
+}
+
+/// <summary>The store program copied once per test run into a folder of the temporary folder that
+/// every user may read, for the process that runs as nobody.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+internal static class ProgramCopy
+{
+    private static readonly Lazy<string> folder = new(() =>
+    {
+        var copy = Directory.CreateTempSubdirectory("encantados-store-program-").FullName;
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory))
+            if (f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".json", StringComparison.Ordinal))
+                File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        File.SetUnixFileMode(copy, (UnixFileMode)Convert.ToInt32("755", 8));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return copy;
+    });
+
+    public static string Folder => folder.Value;
+}
+
+/// <summary>A test that runs the store program as an ordinary player. As root it runs as nobody, so
+/// it is skipped, with the reason, when nobody cannot reach the runtime or the temporary folder.</summary>
+public sealed class PlayerProcessTheoryAttribute : TheoryAttribute
+{
+    public PlayerProcessTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+            Skip = "file modes are a Linux matter here";
+        else if (Unreachable() is { } path)
+            Skip = $"running as root, and the user nobody cannot reach {path}";
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint geteuid();
+
+    /// <summary>The first of the runtime and the temporary folder that a user who is neither the
+    /// owner nor in the group cannot reach, or null; only asked as root.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static string? Unreachable()
+    {
+        if (geteuid() != 0)
+            return null;
+        var dotnet = Environment.GetEnvironmentVariable("PATH")?.Split(':')
+            .Select(d => Path.Combine(d, "dotnet")).FirstOrDefault(File.Exists);
+        if (dotnet is null)
+            return "dotnet";
+        var real = new FileInfo(dotnet).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? dotnet;
+        foreach (var path in new[] { Path.GetDirectoryName(real)!, Path.GetTempPath() })
+            for (var d = new DirectoryInfo(path); d is not null; d = d.Parent)
+                if ((d.UnixFileMode & UnixFileMode.OtherExecute) == 0)
+                    return d.FullName;
+        return null;
     }
 }

@@ -110,47 +110,6 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASaveOfChangedValuesAllocatesNothingOnceTheStoreHasBeenSaved()
-    {
-        var s = new PreferenceStore(FilePath);
-        s.SetInt("BD", 1);
-        s.SetString("Locate", "ilha");
-        s.SetFloat("TempoDeJogoTotal", 10f);
-        Assert.True(s.Save());
-        s.SetFloat("TempoDeJogoTotal", 15f);
-        Assert.True(s.Save());
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++)
-        {
-            s.SetFloat("TempoDeJogoTotal", 20f + i * 5);
-            s.SetString("Locate", i % 2 == 0 ? "orla" : "ilha");
-            Assert.True(s.Save());
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(40f, PreferenceStore.Open(FilePath, log.Add).GetFloat("TempoDeJogoTotal"));
-        Assert.Equal(0, allocated);
-    }
-
-    [Fact]
-    public void ASaveMeetingANewKeyOrANumberOfANewShapeAllocatesNothing()
-    {
-        // Saved once with a whole number only: the first float, negative number and exponent the
-        // file holds, and a key that sorts the keys again, come in play.
-        var s = new PreferenceStore(FilePath);
-        s.SetInt("BD", 1);
-        Assert.True(s.Save());
-        s.SetFloat("TempoDeJogoTotal", -1.25e-7f);
-        s.SetInt("Abismo", -40);
-        s.SetFloat("Zenite", 2.5e30f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(s.Save());
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var back = PreferenceStore.Open(FilePath, log.Add);
-        Assert.Equal((-1.25e-7f, -40, 2.5e30f), (back.GetFloat("TempoDeJogoTotal"), back.GetInt("Abismo"), back.GetFloat("Zenite")));
-        Assert.Equal(0, allocated);
-    }
-
-    [Fact]
     public void EditedFileIsReadAsThePersonWroteIt()
     {
         File.WriteAllText(FilePath, """

@@ -31,7 +31,6 @@ public sealed class Fixture : IDisposable
         r.Register(typeof(Bare));
         r.Register(typeof(Tests.Core.Adder));
         r.Register(typeof(Thrower));
-        r.Register(typeof(Tests.Ui.Hover));
         return r;
     }
 

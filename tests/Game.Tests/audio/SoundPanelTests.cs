@@ -165,17 +165,17 @@ public class SoundPanelTests
     }
 
     [Theory]
-    [InlineData("musica 3", "Proxima", "musica 4", "musica4", "Música 4")]
-    [InlineData("musica 1", "Anterior", "padrao", "musica6", "Música do lugar")]
-    [InlineData("musica 6", "Proxima", "padrao", "musica6", "Música do lugar")]
-    [InlineData("padrao", "Anterior", "musica 6", "musica6", "Música 6")]
-    [InlineData("padrao", "Proxima", "musica 1", "musica1", "Música 1")]
+    [InlineData("musica 3", "Proxima", "musica 4", "musica4", "Marimba da Ilha")]
+    [InlineData("musica 1", "Anterior", "padrao", "musica6", "Brisa da Orla")]
+    [InlineData("musica 6", "Proxima", "padrao", "musica6", "Brisa da Orla")]
+    [InlineData("padrao", "Anterior", "musica 6", "musica6", "Brisa da Orla")]
+    [InlineData("padrao", "Proxima", "musica 1", "musica1", "Mistério do Templo")]
     // The names the locations store step through the location tracks.
-    [InlineData("musica3", "Proxima", "musica4", "musica4", "Música 4")]
-    [InlineData("musica6", "Proxima", "musica1", "musica1", "Música 1")]
-    [InlineData("musica1", "Anterior", "musica6", "musica6", "Música 6")]
-    // Any other name stays as it is, and so does the music.
-    [InlineData("outra", "Proxima", "outra", "musica6", "outra")]
+    [InlineData("musica3", "Proxima", "musica4", "musica4", "Marimba da Ilha")]
+    [InlineData("musica6", "Proxima", "musica1", "musica1", "Mistério do Templo")]
+    [InlineData("musica1", "Anterior", "musica6", "musica6", "Brisa da Orla")]
+    // Any other name stays as it is, and so does the music, which the panel goes on naming.
+    [InlineData("outra", "Proxima", "outra", "musica6", "Brisa da Orla")]
     public void ASkipStepsTheTrackAndTheMusicChangesAtOnce(string stored, string button, string after, string plays, string shown)
     {
         var host = Enter(SceneNames.orla);
@@ -227,16 +227,56 @@ public class SoundPanelTests
     }
 
     [Fact]
-    public void OnTheTitleTheTrackPanelShowsADashUntilALocationChoosesATrack()
+    public void OnTheTitleTheTrackButtonsChangeTheMusicAndThePanelNamesWhatPlays()
     {
         var host = TestGame.Start(SceneNames.telaInicial);
         host.StepSeconds(1.5f);
         OpenPanel(host);
+        var source = host.Get<AudioSource>(Music);
+        var name = host.Get<Text>($"{Panel}/Panel/Nome");
+        Assert.Equal(Tracks.Titulo, source.clip);
+        Assert.True(source.IsPlaying);
+        Assert.Equal("Encantados do Rio", name.text);
 
-        Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
-        Assert.Equal("—", host.Get<Text>($"{Panel}/Panel/Nome").text);
         host.Click($"{Panel}/Panel/Proxima");
-        Assert.Equal("", host.Store.GetString(Keys.musicaAtual));
-        Assert.Equal(1, host.Store.GetInt(Keys.mudarMusica));
+        Assert.Equal("musica1", source.clip);
+        Assert.True(source.IsPlaying);
+        Assert.Equal("Mistério do Templo", name.text);
+
+        host.Click($"{Panel}/Panel/Anterior");
+        host.Click($"{Panel}/Panel/Anterior");
+        Assert.Equal("musica6", source.clip);
+        Assert.Equal("Brisa da Orla", name.text);
+        host.Click($"{Panel}/Panel/Proxima");
+        Assert.Equal(Tracks.Titulo, source.clip);
+        Assert.Equal("Encantados do Rio", name.text);
+    }
+
+    [Fact]
+    public void BackOnTheTitleFromALocationTheTitleThemePlaysAndIsNamed()
+    {
+        var host = Enter(SceneNames.barco);
+        host.Click("HUD/Menu");
+        host.Click("Menu/Painel/Quadro/TelaInicial");
+        host.StepSeconds(1.5f);
+        Assert.Equal(SceneNames.telaInicial, host.SceneName);
+        OpenPanel(host);
+        Assert.Equal(Tracks.Titulo, host.Get<AudioSource>(Music).clip);
+        Assert.Equal("Encantados do Rio", host.Get<Text>($"{Panel}/Panel/Nome").text);
+    }
+
+    [Fact]
+    public void EveryPieceTheMusicPlayersHoldHasAPlayersName()
+    {
+        foreach (var scene in new[] { SceneNames.telaInicial, SceneNames.orla })
+        {
+            var host = TestGame.Start(scene, SceneFixture.StoredGame(scene));
+            foreach (var clip in host.Get<volume>(Music).musicas)
+            {
+                var title = Tracks.TitleOf(clip);
+                Assert.False(string.IsNullOrWhiteSpace(title), clip);
+                Assert.DoesNotContain("usica", title);
+            }
+        }
     }
 }

@@ -10,13 +10,13 @@ public class CidadePlayTests
 {
     private const string Journal = "CanvasDiario/Diario";
 
-    private static (string Visible, string Invisible) Labels(Town town) =>
+    private static (string Visible, string Invisible) Labels(LocationPlay town) =>
         (town.Host.Get<Text>(Journal + "/Visiveis/Numero").text, town.Host.Get<Text>(Journal + "/Invisiveis/Numero").text);
 
     [Fact]
     public void TheFirstFindsAreListedOnceEachAndTheJournalCountsThemDown()
     {
-        var town = Town.Start();
+        var town = LocationPlay.Start(SceneNames.cidade, NewGameStore.Create());
         Assert.Equal(("35", "3"), Labels(town));
 
         town.Find("Boto1");
@@ -29,7 +29,8 @@ public class CidadePlayTests
         Assert.Equal("Boto1,Saci2", town.Host.Store.GetString(Keys.SeresVisiveis_Cidade));
         Assert.Equal(2, town.Played("serEncontrado"));
 
-        town.Find("Boto1");
+        // A found being's mark takes no click: one on its spot finds nothing again.
+        town.Host.Click("SeresVisiveis/Boto1");
         town.Host.Step();
         Assert.Equal("Boto1,Saci2", town.Host.Store.GetString(Keys.SeresVisiveis_Cidade));
         Assert.Equal(2, town.Played("serEncontrado"));
@@ -39,7 +40,7 @@ public class CidadePlayTests
     [Fact]
     public void AnInvisibleBeingCanOnlyBeClickedOnceItsControlRevealsIt()
     {
-        var town = Town.Start();
+        var town = LocationPlay.Start(SceneNames.cidade, NewGameStore.Create());
         var being = town.HiddenBeings.First();
         var antes = being.GetComponent<encontrarSeres>()!.antes!;
         Assert.False(antes.ActiveSelf);
@@ -78,7 +79,7 @@ public class CidadePlayTests
         store.SetString(Keys.fase1ListadeSeres, "a,b,c");
         store.SetString(Keys.fase2ListadeSeres, "d");
 
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
 
         Assert.Equal(expected, store.GetInt(Keys.marca));
         var journal = town.Host.Get<conhaUI>(Journal);
@@ -91,7 +92,7 @@ public class CidadePlayTests
     public void FindingAllThirtyEightCompletesTheTownOnceAndEveryBeingLooksFoundOnReturn()
     {
         var store = NewGameStore.Create();
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         var beings = town.VisibleBeings.Concat(town.HiddenBeings).ToList();
 
         foreach (var b in beings)
@@ -110,7 +111,7 @@ public class CidadePlayTests
 
         town.Host.Runtime.Scenes.LoadScene(SceneNames.cidade);
         town.Host.Step(3);
-        var back = new Town(town.Host);
+        var back = new LocationPlay(town.Host);
         foreach (var b in back.VisibleBeings.Concat(back.HiddenBeings))
         {
             var s = b.GetComponent<encontrarSeres>()!;
@@ -124,7 +125,7 @@ public class CidadePlayTests
     [Fact]
     public void ThePanelTurnsAlmostClearUnderThePointer()
     {
-        var town = Town.Start();
+        var town = LocationPlay.Start(SceneNames.cidade, NewGameStore.Create());
         var panel = town.Host.Find(Journal);
 
         town.Host.MovePointer(town.Host.ScreenPointOf(panel));

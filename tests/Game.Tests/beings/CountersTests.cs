@@ -39,10 +39,27 @@ public class CountersTests
         Assert.Equal((visible, hidden), (Label(host, Stats + "Regiao/contador"), Label(host, Stats + "Regiao/contador2")));
     }
 
+    [Theory]
+    [MemberData(nameof(LocationContentTests.LocationsWithBeings), MemberType = typeof(LocationContentTests))]
+    public void AfterFindsTheMenuAndTheJournalNameTheSameBeingsStillToFind(string scene)
+    {
+        var (visible, invisible) = LocationContentTests.BeingsInFile(scene);
+        var play = LocationPlay.Start(scene);
+        foreach (var being in play.VisibleBeings.Take(2))
+            play.Find(being);
+        play.Host.Step();
+        play.Host.Click("HUD/Menu");
+        play.Host.Step();
+
+        var left = (Visible: (visible.Count - 2).ToString(), Hidden: invisible.Count.ToString());
+        Assert.Equal(left, (Label(play.Host, Stats + "Regiao/contador"), Label(play.Host, Stats + "Regiao/contador2")));
+        Assert.Equal(left, (Label(play.Host, "CanvasDiario/Diario/Visiveis/Numero"), Label(play.Host, "CanvasDiario/Diario/Invisiveis/Numero")));
+    }
+
     [Fact]
     public void TheTotalCounterFollowsTheFindsOfTheWholeGame()
     {
-        var town = Town.Start(MenuTests.NewGame());
+        var town = LocationPlay.Start(SceneNames.cidade, MenuTests.NewGame());
         town.Find(town.VisibleBeings.First());
         town.Host.Step();
         town.Host.Click("HUD/Menu");
@@ -68,7 +85,7 @@ public class CountersTests
     [InlineData("contador", "12")]
     [InlineData("contador2", "4")]
     [InlineData("outro", "?")]
-    public void TheLocationCounterShowsTheTotalItsObjectNameChooses(string name, string shown)
+    public void BeforeAnyFindTheLocationCounterShowsTheTotalItsObjectNameChooses(string name, string shown)
     {
         var host = SceneFixture.StartWith("orla", $$"""
             [ { "name": "Canvas", "canvas": 0, "children": [
@@ -125,7 +142,7 @@ public class CountersTests
     [Fact]
     public void WithoutEyesTheGlassDoesNothing()
     {
-        var town = Town.Start(MenuTests.NewGame());
+        var town = LocationPlay.Start(SceneNames.cidade, MenuTests.NewGame());
         town.Host.Click(Glass);
         town.Host.Step();
         Assert.False(town.Host.Get<ParticleSystem>(Hint).IsPlaying);
@@ -146,7 +163,7 @@ public class CountersTests
         var store = MenuTests.NewGame();
         store.SetInt(Keys.modoTranquilo, relaxed);
         store.SetInt(Keys.eyeFound, 0);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.StepSeconds(waited);
 
         town.Host.Click(Glass);
@@ -164,8 +181,8 @@ public class CountersTests
         var store = MenuTests.NewGame();
         store.SetInt(Keys.modoTranquilo, 1);
         store.SetInt(Keys.eyeFound, 0);
-        Town.Start(store).Host.StepSeconds(40f);
-        var town = Town.Start(store);
+        LocationPlay.Start(SceneNames.cidade, store).Host.StepSeconds(40f);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.StepSeconds(25f);
 
         town.Host.Click(Glass);
@@ -178,7 +195,7 @@ public class CountersTests
     {
         var store = MenuTests.NewGame();
         store.SetInt(Keys.eyeFound, 1);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         var host = town.Host;
         // The being nearest the middle of the view is found first, so the hint must look past it.
         var nearest = town.VisibleBeings.OrderBy(b => Vector2.DistanceSquared(Flat(b), Flat(host.Find("Main Camera")))).First();
@@ -197,13 +214,11 @@ public class CountersTests
         host.Click(Glass);
         Assert.Equal(0, store.GetInt(Keys.eyeFound));
 
-        // Once that being is found the sparks move on to another still to find.
-        var list = lit.Parent!.Name == Town.Visible ? Keys.SeresVisiveis_Cidade : Keys.SeresInvisiveis_Cidade;
+        // The eye bought that one being: once it is found the sparks go out.
+        var list = lit.Parent!.Name == LocationPlay.Visible ? Keys.SeresVisiveis_Cidade : Keys.SeresInvisiveis_Cidade;
         store.SetString(list, FoundList.Joined(store.GetString(list), lit.Name));
         host.Step();
-        var next = LitBeing(town);
-        Assert.NotEqual(lit.Name, next.Name);
-        Assert.True(host.Get<ParticleSystem>(Hint).IsPlaying);
+        Assert.False(host.Get<ParticleSystem>(Hint).IsPlaying);
     }
 
     [Fact]
@@ -211,7 +226,7 @@ public class CountersTests
     {
         var store = MenuTests.NewGame();
         store.SetInt(Keys.eyeFound, 2);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.Click(Glass);
         Assert.True(town.Host.Get<ParticleSystem>(Hint).IsPlaying);
         store.SetString(Keys.SeresVisiveis_Cidade, string.Join(',', town.VisibleBeings.Select(b => b.Name)));
@@ -223,7 +238,7 @@ public class CountersTests
     private static Vector2 Flat(Engine.Core.GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
 
     /// <summary>The being the sparks sit on.</summary>
-    private static Engine.Core.GameObject LitBeing(Town town)
+    private static Engine.Core.GameObject LitBeing(LocationPlay town)
     {
         var at = Flat(town.Host.Find(Hint));
         return town.VisibleBeings.Concat(town.HiddenBeings).Single(b => Vector2.Distance(Flat(b), at) < 0.2f);

@@ -9,7 +9,7 @@ public class DirectStartTests
 {
     private const string Journal = "CanvasDiario/Diario";
 
-    private static (string Visible, string Invisible) Labels(Town town) =>
+    private static (string Visible, string Invisible) Labels(LocationPlay town) =>
         (town.Host.Get<Text>(Journal + "/Visiveis/Numero").text, town.Host.Get<Text>(Journal + "/Invisiveis/Numero").text);
 
     [Fact]
@@ -17,7 +17,7 @@ public class DirectStartTests
     {
         var store = new PreferenceStore();
         Assert.True(GameSetup.PrepareDirectStart(store, SceneNames.cidade));
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         var visible = town.VisibleBeings.Count().ToString();
         var hidden = town.HiddenBeings.Count().ToString();
         Assert.Equal((visible, hidden), Labels(town));
@@ -36,7 +36,7 @@ public class DirectStartTests
                 default: store.SetString(key, (string)value); break;
             }
         Assert.True(GameSetup.PrepareDirectStart(store, SceneNames.cidade));
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         Assert.Equal((town.VisibleBeings.Count().ToString(), town.HiddenBeings.Count().ToString()), Labels(town));
     }
 
@@ -70,7 +70,7 @@ public class DirectStartTests
         // A game stored before the totals existed: past the first run, yet no totals.
         var store = new PreferenceStore();
         store.SetInt(Keys.BD, 1);
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Find("Boto1");
         town.Host.Step();
         Assert.Equal(("0", "0"), Labels(town));

@@ -16,21 +16,30 @@ public class LocationContentTests
 {
     public static TheoryData<string> BuiltLocations() => new() { SceneNames.rezadeira, SceneNames.orla, SceneNames.mercado, SceneNames.cidade };
 
+    /// <summary>Every location with found lists of its own.</summary>
+    public static TheoryData<string> LocationsWithBeings() => [.. Locations.WithFoundLists.Select(l => l.Scene)];
+
+    /// <summary>The beings a location's scene file holds, told apart by the find their click calls.</summary>
+    internal static (List<ObjectData> Visible, List<ObjectData> Invisible) BeingsInFile(string scene)
+    {
+        var data = Read(scene);
+        var calls = Calls(data).Where(c => c.ComponentType == typeof(encontrarSeres)).ToList();
+        var beings = Beings(data).ToList();
+        return (beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresVisiveis))).ToList(),
+                beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresInvisiveis))).ToList());
+    }
+
     private static IEnumerable<ObjectData> Beings(SceneData scene) =>
         All(scene.Objects).Where(o => o.Components.Any(c => c.Type == typeof(encontrarSeres)));
 
     [Theory]
-    [MemberData(nameof(BuiltLocations))]
+    [MemberData(nameof(LocationsWithBeings))]
     public void TheLocationHoldsAsManyVisibleAndInvisibleBeingsAsANewGameCounts(string scene)
     {
         var store = LocationPlay.NewGame();
         var location = Locations.ByScene(scene)!;
-        var data = Read(scene);
-        var calls = Calls(data).Where(c => c.ComponentType == typeof(encontrarSeres)).ToList();
-        var beings = Beings(data).ToList();
-
-        var visible = beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresVisiveis))).ToList();
-        var invisible = beings.Where(b => calls.Any(c => c.TargetPath == b.Path && c.Method.Name == nameof(encontrarSeres.EncontrarSeresInvisiveis))).ToList();
+        var beings = Beings(Read(scene)).ToList();
+        var (visible, invisible) = BeingsInFile(scene);
 
         Assert.Equal(store.GetInt(location.VisibleTotal!), visible.Count);
         Assert.Equal(store.GetInt(location.InvisibleTotal!), invisible.Count);
@@ -38,21 +47,52 @@ public class LocationContentTests
         Assert.Equal(beings.Count, visible.Count + invisible.Count);
     }
 
-    [Fact]
-    public void NoBeingNameInTheGameOccursInsideAnotherSoNoFindCountsForTwo()
+    [Theory]
+    [MemberData(nameof(LocationsWithBeings))]
+    public void NoBeingCountedInSightStandsBehindACurtain(string scene)
     {
-        // The membership test is a pattern search anywhere in a list: a name inside another name
-        // would count as found as soon as the longer one is.
+        // A curtain is opaque, and the menu and the journal count every visible being as in sight:
+        // one behind a curtain could only be found by a click that happened to draw it away.
+        var play = LocationPlay.Start(scene);
+        var curtains = play.Host.Runtime.CurrentScene!.AllObjects()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Encantados.Game.doors.clickAndMove>() is not null)
+            .Select(o => o.GetComponent<SpriteRenderer>()!).ToList();
+        foreach (var being in play.VisibleBeings)
+        {
+            var look = being.GetComponent<encontrarSeres>()!.antes!;
+            foreach (var figure in new[] { look }.Concat(look.Children).Select(o => o.GetComponent<SpriteRenderer>()))
+            {
+                if (figure is null || figure.sprite.Length == 0)
+                    continue;
+                var centre = figure.Bounds;
+                foreach (var curtain in curtains.Where(c => c.order > figure.order))
+                {
+                    // The cloth, inside the picture's margins and under its rod: a being perched on
+                    // the rod stands in front of the window, not behind the curtain.
+                    var c = curtain.Bounds;
+                    var cloth = new RectF(c.X + 0.05f * c.Width, c.Y + 0.05f * c.Height, 0.9f * c.Width, 0.9f * c.Height);
+                    Assert.False(cloth.Contains(centre.CentreX, centre.CentreY),
+                        $"{being.Path} at ({centre.CentreX}, {centre.CentreY}) stands behind {curtain.GameObject.Path}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryBeingNameIsUniqueInTheGameAndHoldsNoCommaSoEveryFindCountsForOne()
+    {
+        // A found list matches whole entries, separated by commas: two beings of one name would
+        // count as one, and a comma would split a name in two.
         var names = new SceneCatalog(TestGame.ContentDir).Names
             .SelectMany(s => Beings(Read(s)).Select(b => (Scene: s, b.Name))).ToList();
 
         foreach (var (scene, name) in names)
         {
-            Assert.Matches("^[A-Za-z0-9]+$", name);
+            Assert.DoesNotContain(FoundList.Separator, name);
             // The dungeon's beings go in the fight's own lists, never beside the locations' names.
             var clashes = names.Where(n => n != (scene, name) && (n.Scene == SceneNames.calabouco) == (scene == SceneNames.calabouco)
-                                           && n.Name.Contains(name, StringComparison.Ordinal)).ToList();
-            Assert.True(clashes.Count == 0, $"{scene}/{name} occurs in {string.Join(", ", clashes)}");
+                                           && n.Name == name).ToList();
+            Assert.True(clashes.Count == 0, $"{scene}/{name} is also {string.Join(", ", clashes)}");
         }
     }
 

@@ -59,6 +59,10 @@ public sealed class LocationPlay
         throw new InvalidOperationException($"nothing reveals {hiddenBeing.Path}");
     }
 
+    /// <summary>Drags the view until the object is well inside it.</summary>
+    public void BringIntoView(GameObject o) =>
+        Assert.True(CameraDrag.BringIntoView(Host, CentreOf(o), 0.6f), $"{o.Path} cannot be brought into view");
+
     /// <summary>Finds a visible being, or reveals a hidden one with its control and finds it.</summary>
     public void Find(GameObject being)
     {

@@ -53,14 +53,16 @@ public class CameraZoomTests
         Assert.Equal(expected, Size(host), 4);
     }
 
-    [Fact]
-    public void TheInstantWheelZoomWorksWithAMenuOpen()
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(12f, 10f)]
+    public void WithAMenuOpenTheInstantWheelZoomIgnoresTheWheelButKeepsTheLimits(float start, float expected)
     {
         var store = new PreferenceStore();
         store.SetInt(Keys.MenuOpen, 1);
-        var host = Start(5f, """{ "type": "CameraZoom", "sensibilidade": 0.5 }""", store: store);
+        var host = Start(start, """{ "type": "CameraZoom", "sensibilidade": 0.5 }""", store: store);
         host.Scroll(2);
-        Assert.Equal(4f, Size(host), 4);
+        Assert.Equal(expected, Size(host), 4);
     }
 
     // ---- The gliding wheel and the pinch ----
@@ -177,11 +179,16 @@ public class CameraZoomTests
         Assert.Contains(host.Log.Lines, l => l.StartsWith("Tempo pressionado: ") && l.EndsWith(" segundos"));
     }
 
-    [Fact]
-    public void AShortTapStillMakesOneStepATickAfterThePress()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AShortTapStillMakesOneStepATickAfterThePress(bool insideOneFrame)
     {
         var host = Start(5f, "", """, "smoothTime": 0.1, "velocidade": 0""");
-        host.Click("Botoes/plus");
+        if (insideOneFrame)
+            host.Tap("Botoes/plus");
+        else
+            host.Click("Botoes/plus");
         var zoom = host.Get<CameraZoomMobile>("Botoes/plus");
         Assert.Equal(5f, Size(host));
         host.StepSeconds(0.12f);

@@ -51,8 +51,8 @@ public class CursorLookTests
     public void OverABeingOrItsHidingPlaceThePointerStaysPlain()
     {
         var host = Town();
-        var town = new Town(host);
-        foreach (var being in town.VisibleBeings.Take(3).Concat(town.HiddenBeings.Select(town.ControlOf)))
+        var town = new LocationPlay(host);
+        foreach (var being in town.VisibleBeings.Take(3).Concat(town.HiddenBeings.Select(b => town.ControlOf(b).Control)))
             Assert.Equal(CursorShape.Arrow, Over(host, being));
     }
 

@@ -98,7 +98,7 @@ public class NumberLockTests
     }
 
     [Fact]
-    public void TheTemplesLockFreedDuringTheVisitOpensItsButtonsButKeepsTheDoorDark()
+    public void TheTemplesLockFreedDuringTheVisitOpensItsButtonsAndLightsItsDoorAtOnce()
     {
         var store = Game("templo", 200, 199);
         var host = SceneFixture.StartWith("templo", LockFixture, store);
@@ -110,7 +110,7 @@ public class NumberLockTests
 
         Assert.True(host.Get<Button>("Porta").interactable);
         Assert.Null(host.Runtime.Find("Tranca/Painel"));
-        Assert.Equal(Look.DoorDark, host.Get<SpriteRenderer>("Porta/Arte").color);
+        Assert.Equal(Colour.White, host.Get<SpriteRenderer>("Porta/Arte").color);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class NumberLockTests
     public void FindingTheBeingThatReachesTheThresholdOpensTheTownsDoorToTheMarket()
     {
         var store = NewGameStore.Create();
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         var first = town.VisibleBeings.First();
         // Every being of the town but one is found already, and the lock asks for all of them.
         var rest = town.VisibleBeings.Skip(1).Select(b => b.Name).ToArray();

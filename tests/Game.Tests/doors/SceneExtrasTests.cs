@@ -61,6 +61,8 @@ public class SceneExtrasTests
         Assert.True(host.Find("CadeadoDoBau").ActiveSelf);
         host.Click("Chavinha");
         Assert.Equal(1, store.GetInt(Keys.key01));
+        // The key's panel stands over the room until it is put away.
+        host.Click("PainelChavinha/Painel/Guardar");
         host.Click("CadeadoDoBau");
         Assert.False(host.Find("CadeadoDoBau").ActiveSelf);
 

@@ -211,8 +211,10 @@ public class MenuTests
         host.Click(MenuButtons + "Sair");
         Assert.False(Shown(host, Menu));
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
-        Assert.True(host.Get<cena>("Controlador").show);
+        Assert.True(Shown(host, "PainelSair"));
         Assert.False(host.Platform.QuitRequested);
+        host.Click("PainelSair/Painel/Sair");
+        Assert.True(host.Platform.QuitRequested);
     }
 
     [Fact]
@@ -229,36 +231,61 @@ public class MenuTests
     [Fact]
     public void TheFullScreenToggleSwitchesTheStoredSettingTheScreenAndItselfEachTime()
     {
-        // The first run stores full screen as chosen.
+        // A first run opens in a window and stores what it shows.
         var host = Title();
-        Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
         host.Click("Canvas/Configuracoes");
         var toggle = host.Get<Toggle>(SettingsRows + "TelaCheia");
-        Assert.True(toggle.isOn);
-
-        host.Click(SettingsRows + "TelaCheia");
-        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
-        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
         Assert.False(toggle.isOn);
 
         host.Click(SettingsRows + "TelaCheia");
         Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
         Assert.Equal(DisplayMode.FullScreen, host.Platform.DisplayMode);
         Assert.True(toggle.isOn);
+
+        host.Click(SettingsRows + "TelaCheia");
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
+        Assert.False(toggle.isOn);
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    public void TheFullScreenToggleTakesItsStateFromTheStoreWhenTheSceneStarts(int stored, bool on)
+    // A run with --windowed or --size over a stored full screen, and the reverse.
+    [InlineData(1, DisplayMode.Windowed)]
+    [InlineData(0, DisplayMode.FullScreen)]
+    [InlineData(0, DisplayMode.Windowed)]
+    [InlineData(1, DisplayMode.FullScreen)]
+    public void TheFullScreenTickShowsTheScreenAsItIsAndTheFirstClickSwitchesIt(int stored, DisplayMode screen)
     {
         var store = SceneFixture.StoredGame("orla");
         store.SetInt(Keys.fullscreen, stored);
-        var host = Location(SceneNames.orla, store);
-        Assert.Equal(on, host.Get<Toggle>(SettingsRows + "TelaCheia").isOn);
-        // Only the player's toggle switches the screen; starting a scene never does.
-        Assert.Equal(DisplayMode.Windowed, host.Platform.DisplayMode);
+        var host = TestGame.Start(SceneNames.orla, store);
+        host.Platform.DisplayMode = screen;
+        host.Step();
+        var toggle = host.Get<Toggle>(SettingsRows + "TelaCheia");
+        var full = screen == DisplayMode.FullScreen;
+        Assert.Equal(full, toggle.isOn);
+        // Opening a scene never rewrites the player's choice.
         Assert.Equal(stored, host.Store.GetInt(Keys.fullscreen));
+        Assert.Equal(screen, host.Platform.DisplayMode);
+
+        host.Click("HUD/Configuracoes");
+        host.Click(SettingsRows + "TelaCheia");
+        Assert.Equal(!full, toggle.isOn);
+        Assert.Equal(full ? DisplayMode.Windowed : DisplayMode.FullScreen, host.Platform.DisplayMode);
+        Assert.Equal(full ? 0 : 1, host.Store.GetInt(Keys.fullscreen));
+    }
+
+    [Fact]
+    public void TheTickFollowsTheDisplayModeButton()
+    {
+        var host = Title();
+        host.Click("Canvas/Configuracoes");
+        var toggle = host.Get<Toggle>(SettingsRows + "TelaCheia");
+        host.Platform.DisplayMode = DisplayMode.FullScreen;
+        host.Step();
+        Assert.True(toggle.isOn);
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
     }
 
     [Fact]
@@ -302,16 +329,17 @@ public class MenuTests
         Assert.Equal("", host.Store.GetString(Keys.Locate));
         Assert.True(Shown(host, "Canvas/NovoJogo"));
         Assert.False(Shown(host, "Canvas/Continuar"));
-        Assert.Equal(1, host.Store.GetInt(Keys.fullscreen));
+        // The display is the player's choice, not part of the game erased.
+        Assert.Equal(0, host.Store.GetInt(Keys.fullscreen));
         // The eyes are not part of a game: they carry over.
         Assert.Equal(4, host.Store.GetInt(Keys.eyeFound));
     }
 
     [Fact]
-    public void AResetInTheTownForgetsTheOldFindsInTheJournalAndTheTotalAtOnce()
+    public void AResetInTheTownForgetsTheOldFindsAndGoesBackToTheTitleAsAFreshGame()
     {
         var store = NewGame();
-        var town = Town.Start(store);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Find(town.VisibleBeings.First());
         town.Find(town.VisibleBeings.Skip(1).First());
         town.Host.Step();
@@ -325,16 +353,88 @@ public class MenuTests
 
         // Without this a number lock could open on the old game's finds.
         Assert.Equal(0, store.GetInt(Keys.marca));
-        var journal = host.Get<conhaUI>("CanvasDiario/Diario");
-        Assert.Empty(journal.cid);
-        Assert.Equal("35", host.Get<Text>("CanvasDiario/Diario/Visiveis/Numero").text);
-        Assert.Equal("0", host.Get<Text>("Menu/Painel/Quadro/Total/Numero").text);
+        Assert.Equal(SceneNames.telaInicial, host.SceneName);
+        host.StepSeconds(1.5f);
+        Assert.True(Shown(host, "Canvas/NovoJogo"));
+        Assert.False(Shown(host, "Canvas/Continuar"));
+    }
+
+    public static TheoryData<string, string?> ErasedLocations => new()
+    {
+        { SceneNames.rezadeira, Keys.primeiraConversa },
+        { SceneNames.orla, Keys.primeiraConversaBertinho },
+        { SceneNames.ilha, Keys.primeiraConversaRione },
+        { SceneNames.mercado, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ErasedLocations))]
+    public void AnEraseInsideALocationReturnsToAFreshTitleThatAnswersThePlayer(string scene, string? firstTalk)
+    {
+        var store = SceneFixture.StoredGame(scene);
+        if (firstTalk is not null)
+            store.SetInt(firstTalk, 0);
+        var host = TestGame.Start(scene, store);
+        host.StepSeconds(1.5f);
+        if (firstTalk is not null)
+            Encantados.Game.Tests.story.FirstConversationTests.ReadThrough(host, "CanvasConversa");
+        Assert.Equal(0, store.GetInt(Keys.MenuOpen));
+
+        host.Click("HUD/Configuracoes");
+        host.Click(SettingsRows + "Apagar");
+        host.Click(Confirm + "/Painel/Apagar");
+        host.Step();
+
+        Assert.Equal(SceneNames.telaInicial, host.SceneName);
+        Assert.Equal("", store.GetString(Keys.Locate));
+        Assert.Equal(0, store.GetInt(Keys.MenuOpen));
+        // The next game still opens with the talk: nothing marked it heard on the way out.
+        if (firstTalk is not null)
+            Assert.Equal(0, store.GetInt(firstTalk));
+
+        // The title answers clicks: the settings open and close, and the new game starts.
+        host.StepSeconds(1.5f);
+        host.Click("Canvas/Configuracoes");
+        Assert.True(Shown(host, Settings));
+        host.Click(SettingsRows + "Fechar");
+        Assert.False(Shown(host, Settings));
+        host.Click("Canvas/NovoJogo");
+        host.StepSeconds(1f);
+        Assert.Equal(1, store.GetInt(Keys.preparado));
+    }
+
+    [Fact]
+    public void AnEraseKeepsTheGameBeforeItInACopyBesideThePreferenceFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("encantados-erase-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "preferencias.json");
+            var store = PreferenceStore.Open(file, _ => { });
+            store.SetInt(Keys.BD, 1);
+            store.SetString(Keys.Locate, SceneNames.mercado);
+            SceneFixture.FirstTalksHeard(store);
+            var host = Location(SceneNames.mercado, store);
+            host.Click("HUD/Configuracoes");
+            host.Click(SettingsRows + "Apagar");
+            host.Click(Confirm + "/Painel/Apagar");
+            host.Step();
+
+            var copy = Assert.Single(Directory.GetFiles(dir, "preferencias.json." + ConfirmarQuit.ErasedCopy + "*"));
+            var kept = PreferenceStore.Open(copy, _ => { });
+            Assert.Equal(SceneNames.mercado, kept.GetString(Keys.Locate));
+            Assert.Equal("", PreferenceStore.Open(file, _ => { }).GetString(Keys.Locate));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
     public void WhileTheMenuIsOpenAClickOnABeingBehindItFindsNothing()
     {
-        var town = Town.Start(NewGame());
+        var town = LocationPlay.Start(SceneNames.cidade, NewGame());
         var being = town.VisibleBeings.First();
         town.BringIntoView(being);
         var behind = town.Host.ScreenPointOf(being);

@@ -87,18 +87,19 @@ public class CenaTests
     }
 
     [Fact]
-    public void TheHudButtonsGoBackToTheTitleAndOpenTheQuitWindow()
+    public void TheHudButtonsGoBackToTheTitleAndOpenTheTitlesQuitPanel()
     {
         var host = TestGame.Start("mercado", SceneFixture.StoredGame("mercado"));
         host.Step();
         host.Click("HUD/Sair");
-        Assert.True(host.Get<cena>("Controlador").show);
+        Assert.True(host.Find("PainelSair").ActiveInHierarchy);
+        Assert.False(host.Get<cena>("Controlador").show);
         // The question is answered first: the bar behind it takes no click meanwhile.
         host.Click("HUD/Casa");
         host.Step();
         Assert.Equal("mercado", host.SceneName);
-        host.ClickAt(SceneFixture.Centre(Drawn(host, GuiCommandKind.Button, "Não").Rect));
-        host.Step();
+        host.Click("PainelSair/Painel/Cancelar");
+        Assert.False(host.Find("PainelSair").ActiveInHierarchy);
         host.Click("HUD/Casa");
         host.Step();
         Assert.Equal("telaInicial", host.SceneName);

@@ -22,15 +22,15 @@ public class UpriverPlayTests
         return SceneFixture.FirstTalksHeard(store);
     }
 
-    private static Town Start(string scene, PreferenceStore store)
+    private static LocationPlay Start(string scene, PreferenceStore store)
     {
         var host = TestGame.Start(scene, store);
         // The scene's fade-in covers it for its first moments.
         host.StepSeconds(1.5f);
-        return new Town(host);
+        return new LocationPlay(host);
     }
 
-    private static (string Visible, string Invisible) Labels(Town place) =>
+    private static (string Visible, string Invisible) Labels(LocationPlay place) =>
         (place.Host.Get<Text>(Journal + "/Visiveis/Numero").text, place.Host.Get<Text>(Journal + "/Invisiveis/Numero").text);
 
     [Theory]
@@ -69,7 +69,7 @@ public class UpriverPlayTests
         // Back in the finished location: everything looks found, no sound and no message again.
         place.Host.Runtime.Scenes.LoadScene(scene);
         place.Host.StepSeconds(1.5f);
-        var back = new Town(place.Host);
+        var back = new LocationPlay(place.Host);
         foreach (var b in back.VisibleBeings.Concat(back.HiddenBeings))
         {
             var s = b.GetComponent<encontrarSeres>()!;

@@ -14,7 +14,7 @@ public class FirstRunTests
     // The first-run column, as the game's key vocabulary gives it.
     private static readonly (string Key, object Value)[] Defaults =
     {
-        ("BD", 1), ("mapaIsOpen", 0), ("Locate", ""), ("fullscreen", 1), ("mudo", 0),
+        ("BD", 1), ("mapaIsOpen", 0), ("Locate", ""), ("fullscreen", 0), ("mudo", 0),
         ("MenuOpen", 0), ("Volume", "0.2"), ("volume", "0.2"), ("musicaAtual", ""), ("mudarMusica", 0),
     };
 

@@ -13,7 +13,6 @@ public class ResetListTests
         mapaIsOpen | i | 0 | same
         carrancaMostruario nameMap Locate | s | "" | same
         resadeiraVisitou temploVisitou barcoVisitou calaboucoVisitou cidadeVisitou mercadoVisitou orlaVisitou ilhaVisitou | i | 0 | same
-        fullscreen | i | 1 | same
         mudo | i | 0 | same
         vela1 vela2 vela3 | i | 2 3 1 | same
         SequenciaAssobio | s | "" | same
@@ -44,7 +43,9 @@ public class ResetListTests
 
     /// <summary>Keys that no reset writes; they must come through any reset unchanged.</summary>
     private static readonly string[] Kept =
-        { "BD", "volume", "eyeFound", "key01", "number1", "number2", "number3", "PuzzleSucesso", "conversaIntro", "venceu", "musicaNova", "WantQuit", "rezadeiraVisitou", "calaboucoCompleta" };
+        { "BD", "volume", "eyeFound", "key01", "number1", "number2", "number3", "PuzzleSucesso", "conversaIntro", "venceu", "musicaNova", "WantQuit", "rezadeiraVisitou", "calaboucoCompleta",
+          // The display is the player's choice, not part of a game: a new game keeps the window as it is.
+          "fullscreen" };
 
     private static List<(string Key, object Value)> Expected(ResetVariant variant)
     {
@@ -73,8 +74,8 @@ public class ResetListTests
     }
 
     [Theory]
-    [InlineData(ResetVariant.Full, 99)]
-    [InlineData(ResetVariant.NovoJogo, 93)]
+    [InlineData(ResetVariant.Full, 98)]
+    [InlineData(ResetVariant.NovoJogo, 92)]
     public void EachVariantWritesTheListInOrderWithItsValues(ResetVariant variant, int count)
     {
         var expected = Expected(variant);

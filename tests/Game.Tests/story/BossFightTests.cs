@@ -538,6 +538,33 @@ public class BossFightTests
     }
 
     [Fact]
+    public void WhenTheFirstPhaseBeginsNoBeingOfItLiesUnderTheInterface()
+    {
+        var host = Enter();
+        Assert.True(host.StepUntil(() => host.Find(Dialogue.CanvasConversa1).ActiveSelf, 2.5f), "the guardian speaks");
+        FirstConversationTests.ReadThrough(host, Dialogue.CanvasConversa1);
+        host.StepSeconds(1);
+        Assert.True(host.Find("Fase1").ActiveInHierarchy);
+
+        var cam = host.Runtime.MainCamera!;
+        var (w, h) = host.Runtime.Screen;
+        var interfaceRects = new List<(string Path, RectF Rect)>();
+        foreach (var g in host.Runtime.ComponentsOfKind<Image>())
+            if (g.IsDrawn && g.color.A > 0.05f)
+                interfaceRects.Add((g.GameObject.Path, Canvas.ToScreen(g.GameObject.CanvasRect, w, h)));
+        var clashes = new List<string>();
+        foreach (var being in host.Find("Fase1").Children)
+        {
+            var area = being.GetComponent<Engine.World.ClickArea>()!.Bounds;
+            var a = cam.WorldToScreenPoint(new System.Numerics.Vector3(area.X, area.Y, 0));
+            var b = cam.WorldToScreenPoint(new System.Numerics.Vector3(area.Right, area.Bottom, 0));
+            var r = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            clashes.AddRange(interfaceRects.Where(c => Overlaps(c.Rect, r)).Select(c => $"{being.Path} lies under {c.Path}"));
+        }
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
+
+    [Fact]
     public void TheRoundDisplayLiesClearOfEveryOtherPieceOfTheInterfaceItIsDrawnWith()
     {
         var host = AtRound(1);

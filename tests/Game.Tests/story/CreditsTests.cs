@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Xml.Linq;
+using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.story;
 using Encantados.Game.Tests.support;
@@ -51,19 +53,81 @@ public class CreditsTests
         Assert.True(host.StepUntil(() => host.SceneName == "telaInicial", 1.5f));
     }
 
-    [Theory]
-    [InlineData("raylib — licença zlib")]
-    [InlineData("Raylib-cs — licença zlib")]
-    [InlineData("SkiaSharp — licença MIT")]
-    [InlineData("Svg.Skia — licença MIT")]
-    [InlineData(".NET — licença MIT")]
-    [InlineData("Fontes DejaVu — licença Bitstream Vera")]
-    [InlineData("xUnit — licença Apache 2.0")]
-    [InlineData("Equipe Encantados do Rio")]
-    public void TheCreditsNameTheTeamAndEveryLibraryWithItsLicence(string line)
+    private static string[] RollLines()
     {
         var host = TestGame.Start("creditos");
-        var texts = host.Find("CanvasCreditos/Rolagem").Children.Select(c => c.GetComponent<Text>()!.text);
-        Assert.Contains(texts.SelectMany(t => t.Split('\n')), l => l == line || l.StartsWith(line, StringComparison.Ordinal));
+        return host.Find("CanvasCreditos/Rolagem").Children
+            .Select(c => c.GetComponent<Text>()!.text)
+            .SelectMany(t => t.Split('\n'))
+            .ToArray();
+    }
+
+    private static string Repository => Path.GetDirectoryName(TestGame.ContentDir)!;
+
+    /// <summary>The packages a project file or a build props file references by name.</summary>
+    private static IEnumerable<string> PackagesOf(string file) =>
+        XDocument.Load(file).Descendants("PackageReference")
+            .Select(r => (string?)r.Attribute("Include"))
+            .OfType<string>();
+
+    /// <summary>The name a player knows a package by: the framework's own packages are .NET, and a
+    /// package of native binaries is the library it carries.</summary>
+    private static string CreditedName(string package) =>
+        package.StartsWith("System.", StringComparison.Ordinal) || package.StartsWith("Microsoft.", StringComparison.Ordinal)
+            ? ".NET"
+            : package.Split(".NativeAssets.")[0];
+
+    [Fact]
+    public void TheCreditsNameEveryLibraryTheGameShipsWithAndNoTestTool()
+    {
+        var lines = RollLines();
+        var shipped = PackagesOf(Path.Combine(Repository, "src", "Desktop", "Desktop.csproj")).ToHashSet();
+        Assert.Contains("Raylib-cs", shipped);
+        foreach (var package in shipped)
+        {
+            var name = CreditedName(package);
+            Assert.True(lines.Any(l => l.Contains(name, StringComparison.Ordinal)), $"the credits do not name {name} (package {package})");
+        }
+        // raylib itself is the C library under Raylib-cs, not a package of its own.
+        Assert.Contains(lines, l => l.StartsWith("raylib ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(".NET", StringComparison.Ordinal));
+
+        var testFiles = Directory.EnumerateFiles(Path.Combine(Repository, "tests"), "*.csproj", SearchOption.AllDirectories)
+            .Append(Path.Combine(Repository, "tests", "Directory.Build.props"));
+        var testOnly = testFiles.SelectMany(PackagesOf).Where(p => !shipped.Contains(p)).Distinct().ToArray();
+        Assert.NotEmpty(testOnly);
+        foreach (var package in testOnly)
+        {
+            // "xunit.runner.visualstudio" is named by its first word as much as by its whole id.
+            foreach (var word in new[] { package, package.Split('.')[0] }.Where(w => w is not "Microsoft" and not "System"))
+                Assert.DoesNotContain(lines, l => l.Contains(word, StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    [Fact]
+    public void TheCreditsNameAPersonForEveryRoleOfTheTeam()
+    {
+        var host = TestGame.Start("creditos");
+        var roll = host.Find("CanvasCreditos/Rolagem").Children.ToArray();
+        var roles = roll.Where(c => c.Name.StartsWith("Papel", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(roles);
+        foreach (var role in roles)
+        {
+            var names = host.Find("CanvasCreditos/Rolagem/Nomes" + role.Name["Papel".Length..]).GetComponent<Text>()!.text;
+            Assert.All(names.Split('\n'), n => Assert.Matches(@"^\p{Lu}\p{Ll}+( \p{Lu}\p{Ll}+)+$", n));
+            Assert.True(Array.IndexOf(roll, role) < Array.IndexOf(roll, host.Find(role.Path.Replace("Papel", "Nomes"))));
+        }
+    }
+
+    [Fact]
+    public void TheRollStopsWithItsLastLineInTheMiddleOfTheScreen()
+    {
+        var host = TestGame.Start("creditos");
+        host.Step();
+        var roll = host.Get<rolarCreditos>("Creditos");
+        host.StepSeconds(roll.TotalSeconds - roll.esperaFinal + 0.5f);
+        var last = host.Find("CanvasCreditos/Rolagem").Children.Last();
+        var y = host.Find("CanvasCreditos/Rolagem").Rect!.Value.Y + last.Rect!.Value.Y;
+        Assert.InRange(y, 300f, 1080f - last.Rect!.Value.Height - 200f);
     }
 }

@@ -73,6 +73,39 @@ public class DialogueTests
         Assert.Equal("Segunda", texto.text);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void ALineCompletedByAClickIsStillTheWholeLineOneTextSpeedAndSomeFramesLater(bool onTheBox, bool tap)
+    {
+        const string line = "Então ele ainda está por aqui?";
+        var (host, dialogue, texto) = Start(new[] { line, "Acho que sim!" });
+        host.StepSeconds(Speed * 10.5f);
+        Assert.StartsWith("Então ele a", texto.text);
+        Assert.NotEqual(line, texto.text);
+        var at = onTheBox ? host.ScreenPointOf(host.Find("CanvasConversa/Caixa")) : OffTheBox;
+        if (tap)
+            host.TapAt(at);
+        else
+            host.ClickAt(at);
+        Assert.Equal(line, texto.text);
+
+        // The typing was stopped: when its next character was due, and after, the line stands.
+        host.StepSeconds(Speed);
+        Assert.Equal(line, texto.text);
+        host.Step(4);
+        Assert.Equal(line, texto.text);
+        Assert.Equal(0, dialogue.index);
+        Assert.Equal("Falador0", host.Get<Text>("CanvasConversa/Caixa/Nome").text);
+
+        // The next click goes on to the next line, typed from its start.
+        host.TapAt(at);
+        Assert.Equal(1, dialogue.index);
+        Assert.Equal("A", texto.text);
+    }
+
     [Fact]
     public void OneClickOnTheBoxAdvancesOnceThoughBothTheBoxAndTheFrameCheckSeeIt()
     {
@@ -166,25 +199,20 @@ public class DialogueTests
         Assert.Contains(field, e.Message);
     }
 
-    /// <summary>A click on the conversation's box reaches both its pointer-down and the frame check;
-    /// a click anywhere else reaches only the frame check.</summary>
     [Fact]
-    public void TypingALineAllocatesNothingInItsFrames()
+    public void AConversationWhosePortraitsAndTheirSpeakersDoNotMatchIsRefusedWhenTheSceneIsRead()
     {
-        var (host, _, texto) = Start(new[] { "Primeira linha, digitada inteira", "A segunda linha é digitada sem gastar memória" });
-        // The first line typed and the next one started by a click: the code is warm, and the
-        // line's start (a click frame) may allocate.
-        host.StepSeconds(Speed * 40);
-        Click(host, onTheBox: true);
-        host.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepSeconds(Speed * 20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.StartsWith("A segunda linha é d", texto.text);
-        Assert.NotEqual("A segunda linha é digitada sem gastar memória", texto.text);
-        Assert.Equal(0, allocated);
+        using var content = new SceneFixture();
+        var objects = Objects("CanvasConversa", new[] { "Um" })
+            .Replace("\"textSpeed\"", "\"retratos\": [\"CanvasConversa/Caixa/Nome\"], \"faladorDoRetrato\": [], \"textSpeed\"");
+        content.Scene(SceneNames.orla, objects);
+        var e = Assert.Throws<ContentException>(() => content.Load(SceneNames.orla));
+        Assert.Contains("CanvasConversa/Caixa", e.Message);
+        Assert.Contains("faladorDoRetrato", e.Message);
     }
 
+    /// <summary>A click on the conversation's box reaches both its pointer-down and the frame check;
+    /// a click anywhere else reaches only the frame check.</summary>
     private static void Click(HeadlessHost host, bool onTheBox, string canvas = "CanvasConversa")
     {
         if (onTheBox)

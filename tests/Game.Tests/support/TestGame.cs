@@ -1,5 +1,6 @@
 using System.Reflection;
 using Encantados.Engine.Hosting;
+using Encantados.Engine.Services;
 using Encantados.Engine.Store;
 using Encantados.Game;
 
@@ -12,6 +13,6 @@ public static class TestGame
     public static string ContentDir { get; } =
         typeof(TestGame).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
 
-    public static HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1) =>
-        HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir));
+    public static HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1, DebugLog? log = null) =>
+        HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir), log: log);
 }

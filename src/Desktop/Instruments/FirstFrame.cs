@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Encantados.Desktop;
+namespace Encantados.Desktop.Instruments;
 
 /// <summary>Measures launch to the first drawn frame, for the benchmark: the figures go to a file
 /// named on the command line, with the steps of the launch (see <see cref="StartupMarks"/>). The

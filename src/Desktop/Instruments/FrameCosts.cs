@@ -1,4 +1,4 @@
-namespace Encantados.Desktop;
+namespace Encantados.Desktop.Instruments;
 
 /// <summary>
 /// The costs of drawn frames, counted in bins of a microsecond (a millisecond past

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Encantados.Desktop;
+namespace Encantados.Desktop.Instruments;
 
 /// <summary>When each step between launch and the first drawn frame ended, on the main thread and on
 /// the workers beside it, for the first-frame report: a slow launch says where its time went.

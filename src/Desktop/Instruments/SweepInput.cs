@@ -1,8 +1,9 @@
 using System.Numerics;
+using Encantados.Desktop.Platform;
 using Encantados.Engine.Input;
 using Raylib_cs;
 
-namespace Encantados.Desktop.Platform;
+namespace Encantados.Desktop.Instruments;
 
 /// <summary>The benchmark's player: the primary button held from the first frame and the pointer
 /// going round an ellipse about the middle of the picture, so the view is dragged every frame. The

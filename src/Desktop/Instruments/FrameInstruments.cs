@@ -4,7 +4,7 @@ using System.Text;
 using Encantados.Engine.Core;
 using Encantados.Game.progress;
 
-namespace Encantados.Desktop;
+namespace Encantados.Desktop.Instruments;
 
 /// <summary>
 /// What the benchmark asks the window to measure of its frames, kept out of the main loop: each

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Encantados.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Encantados.Desktop;
+namespace Encantados.Desktop.Instruments;
 
 /// <summary>An empty raylib window opened by the game's own program: the benchmark shows its start-up
 /// time and memory beside its minimal window's, which tells the runtime's and libraries' share of

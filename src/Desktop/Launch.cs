@@ -1,0 +1,376 @@
+using System.Diagnostics;
+using Encantados.Desktop.Art;
+using Encantados.Desktop.Audio;
+using Encantados.Desktop.Designer;
+using Encantados.Desktop.Instruments;
+using Encantados.Desktop.Platform;
+using Encantados.Desktop.Rendering;
+using Encantados.Engine.Audio;
+using Encantados.Engine.Content;
+using Encantados.Engine.Core;
+using Encantados.Engine.Services;
+using Encantados.Engine.Store;
+using Encantados.Game;
+using Raylib_cs;
+
+namespace Encantados.Desktop;
+
+/// <summary>
+/// The game's path from the command line to play, in its phases: find the content, probe the
+/// display, open the window (with everything the first frame needs prepared on other cores beside
+/// it), draw the first frame, play. A phase that ends the run gives the exit code; the instruments
+/// (<c>--instrument</c>) only mark the phases and read the frames.
+/// </summary>
+internal sealed class Launch
+{
+    private readonly Stopwatch launched;
+    private readonly Options options;
+
+    private string contentDir = "";
+    private SceneCatalog catalog = null!;
+    private string scene = "";
+    private DisplayProbe.Connection probe = null!;
+    private string dataDir = "";
+
+    // What the open window plays with; disposed when the run ends, the log last.
+    private DebugLog? log;
+    private DesignerTools? designer;
+    private OpeningAudio<RaylibAudio>? audio;
+    private FrameInstruments instruments = null!;
+    private Runtime runtime = null!;
+    private TextureStore textures = null!;
+    private FontSet fonts = null!;
+    private DrawList paint = null!;
+    private SceneRenderer renderer = null!;
+    private SaveNotice saveNotice = null!;
+
+    private Launch(Stopwatch launched, Options options)
+    {
+        this.launched = launched;
+        this.options = options;
+    }
+
+    public static int Run(string[] args)
+    {
+        var launched = Stopwatch.StartNew();
+        NativeHeap.SetUp();
+        var options = Options.Parse(args, out var optionError);
+        if (optionError is not null)
+        {
+            Console.Error.WriteLine($"encantados: {optionError}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Instrument.FirstFrameFile is not null)
+            StartupMarks.Start(launched);
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        var launch = new Launch(launched, options);
+        try
+        {
+            return launch.FindContent() ?? launch.ProbeDisplay() ?? launch.OpenWindow() ?? launch.Play();
+        }
+        finally
+        {
+            launch.audio?.Dispose();
+            launch.designer?.Dispose();
+            launch.log?.Dispose();
+        }
+    }
+
+    /// <summary>The content folder, its catalogue and the scene to start; the tools that only read
+    /// content (<c>--check</c>, <c>--render-audio</c>) end here.</summary>
+    private int? FindContent()
+    {
+        // A player's launch, which starts at the title; a designer's start elsewhere and the tools' runs
+        // would leave a record of other code for it.
+        if (options.Scene is null && !options.Check && options.RenderAudio is null && !options.Instrument.EmptyWindow)
+            _ = Task.Run(static () => LaunchProfile.Start(LaunchProfile.DefaultDir()));
+
+        try
+        {
+            contentDir = options.ContentDir is { } c ? Path.GetFullPath(c) : GameSetup.FindContentDir();
+            if (!Directory.Exists(Path.Combine(contentDir, "scenes")))
+                throw new DirectoryNotFoundException($"{contentDir} has no scenes folder");
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine($"encantados: {e.Message}");
+            return 2;
+        }
+
+        catalog = new SceneCatalog(contentDir);
+        StartupMarks.Mark("catalogue read");
+        if (options.Check)
+            return SceneCheck.Run(contentDir, catalog);
+        if (options.RenderAudio is { } renderDir)
+            return AudioRender.Run(contentDir, Path.GetFullPath(renderDir));
+
+        scene = options.Scene ?? GameSetup.FirstScene;
+        if (!catalog.Contains(scene))
+        {
+            Console.Error.WriteLine($"encantados: there is no scene '{scene}'; the scenes are: {string.Join(", ", catalog.Names)}");
+            return 2;
+        }
+        return null;
+    }
+
+    /// <summary>A display that answers, and a data folder that can be made.</summary>
+    private int? ProbeDisplay()
+    {
+        // Held open until the window has its own connection (see DisplayProbe).
+        var found = DisplayProbe.Open(out var noDisplay);
+        StartupMarks.Mark("display found");
+        if (found is null)
+        {
+            Console.Error.WriteLine($"encantados: {noDisplay}");
+            return 3;
+        }
+        probe = found;
+
+        if (options.Instrument.EmptyWindow)
+            return EmptyWindow.Run(options, launched, probe);
+
+        dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : Options.DefaultDataDir();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Console.Error.WriteLine($"encantados: the data folder {dataDir} cannot be created ({e.Message}); choose another with --data-dir");
+            return 4;
+        }
+        return null;
+    }
+
+    /// <summary>Opens the window, with what the first frame needs prepared on other cores beside
+    /// it, and builds the first scene.</summary>
+    private int? OpenWindow()
+    {
+        // The log file is opened on a worker and the workers below wait for it, not the main thread: the
+        // window takes longest to open, so everything else the launch needs starts beside it.
+        var logTask = Task.Run(() => new DebugLog(Path.Combine(dataDir, "encantados.log")) { TracesToFile = options.DebugLog });
+
+        // What the first frame needs and the window does not is started on other cores while the window
+        // opens, which keeps the main thread to itself: the sounds, the fonts' glyphs, and the game itself -
+        // the store, the engine, the first scene's file and the art it shows at once. None of it makes a
+        // graphics call. The code itself needs no compiling: the build compiled it ahead.
+        var bankTask = Task.Run(() =>
+        {
+            var b = LoadSounds(contentDir, logTask.GetAwaiter().GetResult());
+            StartupMarks.Mark("sounds read");
+            return b;
+        });
+        var glyphsTask = Task.Run(() =>
+        {
+            var g = FontSet.Prepare(FontSet.BaseSizeFor(Letterbox.Fit(options.Width, options.Height).Height));
+            StartupMarks.Mark("glyphs rasterised");
+            return g;
+        });
+        var bank = SoundBank.Empty;
+        var setupTask = Task.Run(() =>
+        {
+            var log = logTask.GetAwaiter().GetResult();
+            var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
+            if (GameSetup.PrepareDirectStart(store, scene))
+                log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
+            var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
+                Letterbox.Fit(options.Width, options.Height).Height);
+            var platform = new DesktopPlatform(log.Write, options.Width, options.Height);
+            var runtime = new Runtime(new RuntimeOptions
+            {
+                ContentDir = contentDir,
+                Registry = GameSetup.Registry,
+                Store = store,
+                Platform = platform,
+                ClipLength = n => bank.Contains(n) ? bank.LengthSeconds(n) : 0f,
+                Input = options.Instrument.DragSweep ? new SweepInput() : new RaylibInput(),
+                Log = log,
+                ReadScenesInBackground = true,
+                SaveInBackground = true,
+                ConfigureLoader = GameSetup.ConfigureLoader,
+            });
+            StartupMarks.Mark("engine made");
+            try
+            {
+                var data = runtime.Scenes.Read(scene);
+                StartupMarks.Mark("scene read");
+                textures.PrepareInBackground(data);
+                StartupMarks.Mark("start art prepared");
+            }
+            catch (ContentException)
+            {
+                // StartScene below reports the fault.
+            }
+            return (store, textures, platform, runtime);
+        });
+
+        // The loop keeps its own pace (FramePacer), so raylib's is off: a frame that shows nothing new
+        // skips the buffer swap that raylib's waiting is tied to.
+        StartupMarks.Mark("window opening");
+        GameWindow.Open(options.Width, options.Height, 0);
+        probe.Dispose();
+        StartupMarks.Mark("window open");
+        var log = this.log = logTask.GetAwaiter().GetResult();
+        instruments = new FrameInstruments(options.Instrument);
+        // The audio device is opened beside the main thread's first frame, once the window is up; what the
+        // game plays before it is open waits for it (see OpeningAudio).
+        var audioTask = Task.Run(() =>
+        {
+            var a = new RaylibAudio(bankTask.GetAwaiter().GetResult(), log.Write);
+            StartupMarks.Mark("audio opened");
+            return a;
+        });
+        fonts = new FontSet(glyphsTask.GetAwaiter().GetResult(), log.Write);
+        StartupMarks.Mark("fonts uploaded");
+        (var store, textures, var platform, runtime) = setupTask.GetAwaiter().GetResult();
+        StartupMarks.Mark("setup joined");
+
+        // Full screen is one setting, the store's: the settings toggle switches it while the game runs,
+        // and here it is applied at launch. A screenshot always keeps the asked-for window size.
+        if (LaunchDisplay.StartsFullScreen(store, options))
+            platform.DisplayMode = DisplayMode.FullScreen;
+        var designer = this.designer = new DesignerTools(runtime, textures, fonts, log, contentDir, options.Watch, options.Overlay);
+        runtime.BeforeSceneBuilt = data =>
+        {
+            designer.BeforeSceneBuilt();
+            textures.BeginScene(data);
+        };
+        runtime.Scenes.AfterBackgroundRead = textures.PrepareInBackground;
+        runtime.Scenes.ReadyToShow = textures.ReadyToShow;
+        paint = new DrawList();
+        renderer = new SceneRenderer(runtime, textures, fonts, paint);
+        saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
+
+        // The store is saved however the process is asked to end.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);
+
+        bank = bankTask.GetAwaiter().GetResult();
+        audio = new OpeningAudio<RaylibAudio>(audioTask, a => a.Update());
+        runtime.Audio.Backend = audio;
+        if (!runtime.StartScene(scene))
+        {
+            Console.Error.WriteLine($"encantados: scene '{scene}' cannot be started; see {Path.Combine(dataDir, "encantados.log")}");
+            Raylib.CloseWindow();
+            return 1;
+        }
+        StartupMarks.Mark("scene built");
+        return null;
+    }
+
+    /// <summary>The frame loop, from the first frame (which ends the launch) until the player quits.</summary>
+    private int Play()
+    {
+        var designer = this.designer!;
+        var audio = this.audio!;
+        var log = this.log!;
+        var frameReport = options.Instrument.FramesFile;
+        // Measured frames are drawn as fast as they go; play is paced at 60 a second.
+        var pacer = new FramePacer(frameReport is null ? 60 : 0);
+        var presenter = new FramePresenter();
+        // Made once: a new closure every frame would allocate in steady play.
+        Action draw = () =>
+        {
+            paint.Begin();
+            renderer.Draw();
+            saveNotice.Draw(paint);
+            designer.Draw(paint, pacer.FramesPerSecond, pacer.FrameSeconds * 1000f);
+        };
+        var firstFrame = true;
+        var shotTaken = false;
+        // The screenshot waits for this much of the game's own time, not the wall clock's: a frame stalled
+        // by a busy machine moves the game's fades and tweens on by at most GameTime.MaxFrameTime, so a
+        // wall-clock wait can catch the title still fading in from black.
+        var played = 0f;
+        var shotsSaved = 0;
+        var cursor = new PointerCursor();
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            var dt = pacer.BeginFrame();
+            var frameStart = Stopwatch.GetTimestamp();
+            designer.BeforeFrame();
+            instruments.BeforeFrame(runtime);
+            // Art and glyphs are rasterised for the picture the window shows now.
+            var pictureHeight = GameWindow.Picture.Height;
+            textures.FitPicture(pictureHeight);
+            fonts.FitPicture(pictureHeight);
+            runtime.Frame(dt, draw);
+            played += MathF.Min(dt, GameTime.MaxFrameTime);
+            cursor.Update(runtime);
+            audio.Update();
+            var shotDue = options.Screenshot is not null && !shotTaken && played >= options.ScreenshotAfter;
+            var shotAsked = options.Instrument.ShotsDir is not null && WindowEvents.WasPressed(KeyboardKey.F12);
+            // A saved picture reads this frame's pixels, and measured frames are the cost of drawing.
+            var mustPlay = firstFrame || shotDue || shotAsked || instruments.Active;
+            if (presenter.ShouldPlay(paint, GameWindow.State(textures.Changes), Raylib.GetTime(), mustPlay))
+            {
+                Raylib.BeginDrawing();
+                if (paint.Play(textures) is var gone and > 0)
+                    log.Write($"a frame named {gone} pictures that were already unloaded");
+                if (shotDue)
+                {
+                    Screenshot.Save(options.Screenshot!);
+                    shotTaken = true;
+                }
+                if (shotAsked)
+                    Screenshot.Save(Path.Combine(options.Instrument.ShotsDir!, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"));
+                Rlgl.DrawRenderBatchActive();
+                Raylib.SwapScreenBuffer();
+            }
+            // Only now that the frame is played: it may name pictures a scene change let go.
+            textures.ReleaseRetired();
+            // The launch ends with the first picture on screen, before the loop waits out its frame.
+            if (firstFrame)
+                FirstFrameDrawn(textures);
+            pacer.EndFrame();
+            if (instruments.Active && !firstFrame)
+                instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            firstFrame = false;
+            if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && runtime.Time.RealNow >= q)
+                break;
+        }
+
+        if (instruments.Active)
+            instruments.Write();
+        runtime.Shutdown();
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The end of the launch: the first picture is on screen.</summary>
+    private void FirstFrameDrawn(TextureStore textures)
+    {
+        StartupMarks.Mark("first frame drawn");
+        FirstFrame.Report(options, launched);
+        LaunchProfile.Stop(renderedArt: textures.RenderedArt > 0);
+        // Once the launch is over, so it takes no core from it.
+        _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));
+    }
+
+    // Also runs when the process is asked to end after the log was closed: the log then writes to
+    // standard error only, and a save never throws.
+    private static void SaveQuietly(PreferenceStore store, DebugLog log)
+    {
+        if (store.IsDirty && !store.Save())
+            log.Write($"preference file could not be saved at exit: {LogText.Value(store.LastSaveError ?? "")}");
+    }
+
+    private static SoundBank LoadSounds(string contentDir, DebugLog log)
+    {
+        try
+        {
+            return SoundBank.Load(Path.Combine(contentDir, "audio"));
+        }
+        catch (ContentException e)
+        {
+            log.Write($"sounds not loaded: {e.Message}");
+            return SoundBank.Empty;
+        }
+    }
+}

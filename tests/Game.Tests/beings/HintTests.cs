@@ -1,0 +1,86 @@
+using System.Numerics;
+using Encantados.Engine.Core;
+using Encantados.Engine.Media;
+using Encantados.Engine.World;
+using Encantados.Game.progress;
+using Encantados.Game.Tests.frontend;
+
+namespace Encantados.Game.Tests.beings;
+
+/// <summary>The hint the glass buys: it takes the view to its being, rings it, and ends with it.</summary>
+public class HintTests
+{
+    private const string Glass = "HUD/Olhos/Lupa";
+    private const string Hint = "Dicas/Dica";
+    private const string Ring = "Dicas/Dica/Marca";
+
+    private static Vector2 Flat(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    private static bool Inside(RectF view, Vector2 p) => p.X > view.X && p.X < view.Right && p.Y > view.Y && p.Y < view.Bottom;
+
+    /// <summary>The town with every being of the opening view already found, so the being left
+    /// nearest the middle of the view lies outside it.</summary>
+    private static (LocationPlay Town, RectF StartView) TownWithTheFirstViewFound(int eyes)
+    {
+        var store = MenuTests.NewGame();
+        store.SetInt(Keys.eyeFound, eyes);
+        var town = LocationPlay.Start(SceneNames.cidade, store);
+        town.Host.StepSeconds(1.5f);
+        var view = town.Host.Runtime.MainCamera!.ViewRect;
+        var seen = town.VisibleBeings.Where(b => Inside(view, Flat(b))).Select(b => b.Name);
+        store.SetString(Keys.SeresVisiveis_Cidade, string.Join(',', seen));
+        store.SetString(Keys.SeresInvisiveis_Cidade, string.Join(',', town.HiddenBeings.Select(b => b.Name)));
+        town.Host.Step();
+        return (town, view);
+    }
+
+    private static GameObject LitBeing(LocationPlay town)
+    {
+        var at = Flat(town.Host.Find(Hint));
+        return town.VisibleBeings.Concat(town.HiddenBeings).Single(b => Vector2.Distance(Flat(b), at) < 0.2f);
+    }
+
+    [Fact]
+    public void AHintBringsTheViewToItsBeingInsideThePictureAndRingsIt()
+    {
+        var (town, start) = TownWithTheFirstViewFound(eyes: 1);
+        var host = town.Host;
+        Assert.False(host.Find(Ring).ActiveInHierarchy);
+
+        host.Click(Glass);
+        var lit = LitBeing(town);
+        Assert.False(Inside(start, Flat(lit)), "the case needs a being outside the first view");
+        host.StepSeconds(1.5f);
+
+        var view = host.Runtime.MainCamera!.ViewRect;
+        Assert.True(Inside(view, Flat(lit)), $"{lit.Name} at {Flat(lit)} is not in the view {view}");
+        var picture = host.Get<SpriteRenderer>("Fundo").Bounds;
+        Assert.True(view.X >= picture.X - 0.01f && view.Right <= picture.Right + 0.01f
+            && view.Y >= picture.Y - 0.01f && view.Bottom <= picture.Bottom + 0.01f, $"the view {view} leaves the picture {picture}");
+        Assert.True(host.Find(Ring).ActiveInHierarchy);
+        Assert.True(Vector2.Distance(Flat(host.Find(Ring)), Flat(lit)) < 0.2f);
+    }
+
+    [Fact]
+    public void OnceItsBeingIsFoundTheHintGoesOutAndTheNextEyeBuysAnother()
+    {
+        var (town, _) = TownWithTheFirstViewFound(eyes: 2);
+        var host = town.Host;
+        host.Click(Glass);
+        host.StepSeconds(1.5f);
+        var lit = LitBeing(town);
+
+        town.Find(lit);
+        host.Step();
+
+        Assert.False(host.Get<ParticleSystem>(Hint).IsPlaying);
+        Assert.False(host.Find(Ring).ActiveInHierarchy);
+        Assert.Equal(1, host.Store.GetInt(Keys.eyeFound));
+
+        host.Click(Glass);
+        host.Step();
+        Assert.True(host.Get<ParticleSystem>(Hint).IsPlaying);
+        Assert.NotEqual(lit.Name, LitBeing(town).Name);
+        Assert.Equal(0, host.Store.GetInt(Keys.eyeFound));
+    }
+}
