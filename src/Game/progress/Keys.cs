@@ -32,6 +32,9 @@ public static class Keys
     public const string mudo = "mudo";
     public const string volume = "volume";
     public const string Volume = "Volume";
+    /// <summary>The effects' volume, decimal text like <see cref="volume"/> (which is the music's);
+    /// absent, the effects play at their full level.</summary>
+    public const string volumeEfeitos = "volumeEfeitos";
     /// <summary>Sounds drawn on screen: 1 on, 0 off; absent, on exactly while the game is muted.</summary>
     public const string somNaTela = "somNaTela";
     /// <summary>Relaxed play: 1 on; absent or 0, the boss's rounds are timed as ever.</summary>
