@@ -173,6 +173,11 @@ public sealed class ParticleSystem : Component
     private bool playing;
     private float startedAt;
 
+    /// <summary>Drawn still, in the place they stand at the start, while it plays: for a player
+    /// who asked for less motion. The effect's clock runs on, so whatever waits on it is unchanged.
+    /// Not designer-set.</summary>
+    public bool Frozen { get; set; }
+
     public bool IsPlaying => playing && (loop || Runtime.Time.Now - startedAt < duration);
     public float Elapsed => Runtime.Time.Now - startedAt;
 

@@ -39,6 +39,9 @@ public static class Keys
     public const string somNaTela = "somNaTela";
     /// <summary>Relaxed play: 1 on; absent or 0, the boss's rounds are timed as ever.</summary>
     public const string modoTranquilo = "modoTranquilo";
+    /// <summary>Less motion: 1 on; fades are cuts, the hint's ring and sparks hold still and its
+    /// view jumps. Absent or 0, everything moves as ever.</summary>
+    public const string menosMovimento = "menosMovimento";
     /// <summary>Seconds of play since the hint glass was last used, carried between locations.</summary>
     public const string tempoSemDica = "tempoSemDica";
     public const string musicaAtual = "musicaAtual";
