@@ -68,6 +68,14 @@ public sealed class OpeningAudio<T> : IAudioBackend, IDisposable where T : class
             pending.Add(x => x.MutedChanged(muted));
     }
 
+    public void EffectsVolumeChanged()
+    {
+        if (Device is { } d)
+            d.EffectsVolumeChanged();
+        else
+            pending.Add(x => x.EffectsVolumeChanged());
+    }
+
     /// <summary>Once a frame.</summary>
     public void Update()
     {

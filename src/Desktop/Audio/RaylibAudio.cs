@@ -89,14 +89,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 return;
             }
             Raylib.StopMusicStream(stream.Music);
-            Raylib.SetMusicVolume(stream.Music, source.Volume);
+            Raylib.SetMusicVolume(stream.Music, source.OutputVolume);
             Raylib.PlayMusicStream(stream.Music);
         }
         else
         {
             if (!TryGetSound(source.clip, out var s))
                 return;
-            Raylib.SetSoundVolume(s, source.Volume);
+            Raylib.SetSoundVolume(s, source.OutputVolume);
             Raylib.PlaySound(s);
         }
         playing[source] = (source.clip, source.loop);
@@ -114,9 +114,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!playing.TryGetValue(source, out var what))
             return;
         if (what.Looping && streams.TryGetValue(what.Clip, out var stream))
-            Raylib.SetMusicVolume(stream.Music, source.Volume);
+            Raylib.SetMusicVolume(stream.Music, source.OutputVolume);
         else if (!what.Looping && sounds.TryGetValue(what.Clip, out var s))
-            Raylib.SetSoundVolume(s, source.Volume);
+            Raylib.SetSoundVolume(s, source.OutputVolume);
+    }
+
+    public void EffectsVolumeChanged()
+    {
+        foreach (var source in playing.Keys)
+            if (source.Channel == AudioChannel.Effects)
+                VolumeChanged(source);
     }
 
     public void MutedChanged(bool muted)
@@ -183,7 +190,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 }
             }
             finished.Add(source);
-            Raylib.SetMusicVolume(stream.Music, source.Volume);
+            Raylib.SetMusicVolume(stream.Music, source.OutputVolume);
             Raylib.PlayMusicStream(stream.Music);
             playing[source] = (clip, true);
         }

@@ -116,7 +116,7 @@ public sealed class SceneRenderer
     {
         var centre = cam.WorldToScreenPoint(p.GameObject.Transform.Position);
         var pxPerUnit = height / (cam.orthographicSize * 2f);
-        var t = p.Elapsed;
+        var t = p.Frozen ? 0f : p.Elapsed;
         for (var i = 0; i < 12; i++)
         {
             var a = i * MathF.Tau / 12f + t * 1.7f;

@@ -18,7 +18,7 @@ public sealed class RuntimeOptions
     public required ComponentRegistry Registry { get; init; }
     public PreferenceStore Store { get; init; } = new();
     public IPlatform Platform { get; init; } = new HeadlessPlatform();
-    public IAudioBackend AudioBackend { get; init; } = new SilentAudio();
+    public IAudioBackend AudioBackend { get; init; } = new HeadlessAudio();
     public Func<string, float>? ClipLength { get; init; }
     public IInputSource? Input { get; init; }
     public DebugLog? Log { get; init; }

@@ -2,6 +2,13 @@ using Encantados.Engine.Core;
 
 namespace Encantados.Engine.Media;
 
+/// <summary>The two volumes a player sets: the music's and the effects'.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+}
+
 /// <summary>Plays a sound clip by its asset name. Its state is kept here, so a headless run knows
 /// what is sounding as well as a run with a sound card does.</summary>
 public sealed class AudioSource : Component
@@ -29,6 +36,26 @@ public sealed class AudioSource : Component
             Runtime.Audio.VolumeChanged(this);
         }
     }
+
+    /// <summary>Which of the player's volumes the source answers to besides its own. Every source
+    /// is an effect until the game puts it on the music channel; not designer-set.</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            if (channel == value)
+                return;
+            channel = value;
+            Runtime.Audio.VolumeChanged(this);
+        }
+    }
+
+    private AudioChannel channel;
+
+    /// <summary>The level a device plays the source at: its own volume, and for an effect the
+    /// effects' share of it too. The mute is the device's, over everything.</summary>
+    public float OutputVolume => channel == AudioChannel.Music ? volume : volume * Runtime.Audio.EffectsVolume;
 
     /// <summary>How many times Play has been called; tests count sounds with it.</summary>
     public int PlayCount { get; private set; }
@@ -145,6 +172,11 @@ public sealed class ParticleSystem : Component
 
     private bool playing;
     private float startedAt;
+
+    /// <summary>Drawn still, in the place they stand at the start, while it plays: for a player
+    /// who asked for less motion. The effect's clock runs on, so whatever waits on it is unchanged.
+    /// Not designer-set.</summary>
+    public bool Frozen { get; set; }
 
     public bool IsPlaying => playing && (loop || Runtime.Time.Now - startedAt < duration);
     public float Elapsed => Runtime.Time.Now - startedAt;

@@ -6,6 +6,8 @@ public static class SoundNames
 {
     // Object names.
     public const string Slider = "Slider";
+    /// <summary>The effects' volume slider.</summary>
+    public const string SliderEfeitos = "SliderEfeitos";
     public const string BossSound = "BossSound";
     public const string Seres = "Seres";
     public const string SeresEspeciais = "SeresEspeciais";
@@ -20,6 +22,7 @@ public static class SoundNames
     /// <summary>The object whose audio source is the key sound.</summary>
     public const string SomDeChave = "SomDeChave";
 
-    /// <summary>The fixed volume of the found, special and key sounds, whatever the stored volume.</summary>
+    /// <summary>The fixed volume of the found, special and key sounds, whatever the music's volume;
+    /// the effects' volume scales it like every other effect.</summary>
     public const float FixedVolume = 0.5f;
 }

@@ -13,8 +13,11 @@ namespace Encantados.Game.audio;
 /// keep the first found sound and special sound alive through every later scene; any object with
 /// clips in <see cref="musicas"/> is the music player of a location or of the title (where it plays
 /// the title's theme and follows the track buttons too); every other sound object follows the
-/// stored volume. Every instance also applies the stored mute, the one place the audio is
-/// muted from.
+/// stored volume. The stored volume is the music's: every source that follows it plays on the
+/// music channel, and the rest (the found, special and key sounds, and every sound object without
+/// this component) are effects. <c>SliderEfeitos</c> links the effects' slider and the store. Every
+/// instance also applies the stored mute and the effects' volume, the one place the audio is
+/// muted and the effects scaled from.
 /// </summary>
 public sealed class volume : Component, IUpdateStep
 {
@@ -26,9 +29,13 @@ public sealed class volume : Component, IUpdateStep
     // The stored text last read and what it gave, so the store is parsed only when it changes.
     private string? readText;
     private float readValue;
+    private string? readEffectsText;
+    private float readEffectsValue;
     // The number last written back and its text, so the frame does not format the same number again.
     private float writtenValue = float.NaN;
     private string writtenText = "";
+    private float writtenEffectsValue = float.NaN;
+    private string writtenEffectsText = "";
 
     // The music player's choice: the stored name it last acted on, and the location's own track
     // (what "padrao", the default of the skip cycle, plays).
@@ -38,7 +45,10 @@ public sealed class volume : Component, IUpdateStep
     protected override void OnCreate()
     {
         source = GetComponent<AudioSource>();
+        if (source is not null && !HasFixedVolume(GameObject.Name))
+            source.Channel = AudioChannel.Music;
         ApplyMute();
+        Runtime.Audio.EffectsVolume = StoredEffects();
         if (Scenes.ActiveSceneName == SceneNames.telaInicial && FindWithTag(SoundNames.Musica) is { } leftover)
             Destroy(leftover);
         switch (GameObject.Name)
@@ -78,6 +88,8 @@ public sealed class volume : Component, IUpdateStep
             source.Volume = Stored();
         if (name == SoundNames.Slider && slider is not null)
             slider.Value = Stored();
+        if (name == SoundNames.SliderEfeitos && slider is not null)
+            slider.Value = StoredEffects();
         if (Scenes.ActiveSceneName == SceneNames.telaInicial)
         {
             // The title plays its own theme whatever the last location chose, and the track
@@ -115,8 +127,11 @@ public sealed class volume : Component, IUpdateStep
         }
         if (name == SoundNames.Slider && slider is not null)
             Write(slider.Value);
+        if (name == SoundNames.SliderEfeitos && slider is not null)
+            WriteEffects(slider.Value);
+        Runtime.Audio.EffectsVolume = StoredEffects();
         if (source is not null)
-            source.Volume = name is SoundNames.Seres or SoundNames.SeresEspeciais or SoundNames.Chave ? SoundNames.FixedVolume : Stored();
+            source.Volume = HasFixedVolume(name) ? SoundNames.FixedVolume : Stored();
         FollowSkips();
     }
 
@@ -166,6 +181,9 @@ public sealed class volume : Component, IUpdateStep
 
     private bool IsBossSound(string name) => name == SoundNames.BossSound && Scenes.ActiveSceneName == SceneNames.calabouco;
 
+    private static bool HasFixedVolume(string name) =>
+        name is SoundNames.Seres or SoundNames.SeresEspeciais or SoundNames.Chave;
+
     private void ApplyMute() => Runtime.Audio.Muted = Store.GetInt(Keys.mudo) == 1;
 
     private float Stored()
@@ -177,6 +195,27 @@ public sealed class volume : Component, IUpdateStep
             readValue = StoredVolume.Parse(text);
         }
         return readValue;
+    }
+
+    private float StoredEffects()
+    {
+        var text = Store.GetString(Keys.volumeEfeitos);
+        if (!ReferenceEquals(text, readEffectsText))
+        {
+            readEffectsText = text;
+            readEffectsValue = StoredVolume.Parse(text, StoredVolume.EffectsFallback);
+        }
+        return readEffectsValue;
+    }
+
+    private void WriteEffects(float v)
+    {
+        if (v != writtenEffectsValue)
+        {
+            writtenEffectsValue = v;
+            writtenEffectsText = StoredVolume.Format(v);
+        }
+        Store.SetString(Keys.volumeEfeitos, writtenEffectsText);
     }
 
     private void Write(float v)

@@ -46,6 +46,8 @@ public sealed class dicaSer : Component, IUpdateStep
     public void OnUpdate()
     {
         var sparks = GetComponent<ParticleSystem>();
+        if (sparks is not null)
+            sparks.Frozen = Comfort.LessMotion(Store);
         var playing = sparks?.IsPlaying ?? false;
         if (playing && !lit)
             Begin();
@@ -110,7 +112,7 @@ public sealed class dicaSer : Component, IUpdateStep
             return;
         }
         glideTime += Time.FrameTime;
-        var k = deslize <= 0 ? 1f : Math.Clamp(glideTime / deslize, 0f, 1f);
+        var k = deslize <= 0 || Comfort.LessMotion(Store) ? 1f : Math.Clamp(glideTime / deslize, 0f, 1f);
         k = k * k * (3 - 2 * k);
         var t = cam.GameObject.Transform;
         t.Position = new Vector3(
@@ -125,7 +127,7 @@ public sealed class dicaSer : Component, IUpdateStep
     {
         if (marca is null)
             return;
-        var s = 1f + 0.12f * MathF.Sin(Time.Now * 6f);
+        var s = Comfort.LessMotion(Store) ? 1f : 1f + 0.12f * MathF.Sin(Time.Now * 6f);
         marca.Transform.LocalScale = markScale * s;
     }
 

@@ -1,5 +1,4 @@
 using Encantados.Engine.Core;
-using Encantados.Engine.Services;
 using Encantados.Game.progress;
 
 namespace Encantados.Game.frontend;
@@ -8,7 +7,7 @@ namespace Encantados.Game.frontend;
 public sealed class ConfirmarQuit : Component
 {
     /// <summary>What the copy of the preference file kept before an erase is called after.</summary>
-    public const string ErasedCopy = "apagado";
+    public const string ErasedCopy = ErasedGame.CopyName;
 
     public GameObject? panel;
     public GameObject? panelConfig;
@@ -24,7 +23,7 @@ public sealed class ConfirmarQuit : Component
     /// the river. The file as it stood is kept aside first, so an erase by mistake can be undone.</summary>
     public void Reset()
     {
-        KeepCopy();
+        ErasedGame.KeepCopy(Store, Log, "progress erased from the settings");
         ResetList.Write(Store, ResetVariant.Full);
         panel?.SetActive(false);
         panelConfig?.SetActive(false);
@@ -32,17 +31,5 @@ public sealed class ConfirmarQuit : Component
             return;
         Runtime.SaveNow();
         Scenes.LoadScene(SceneNames.telaInicial);
-    }
-
-    private void KeepCopy()
-    {
-        if (Store.FilePath is null)
-            return;
-        Store.Save();
-        var copy = Store.CopyAside(ErasedCopy, out var error);
-        if (copy is not null)
-            Log.Write($"progress erased from the settings; the game before it is kept at {copy}");
-        else if (error is not null)
-            Log.Write($"progress erased from the settings; no copy of the game before it could be kept ({LogText.Value(error)})");
     }
 }

@@ -36,7 +36,7 @@ public sealed class fadeIn : Component, IUpdateStep
         if (Cover is not { } image || !image.IsLive || Store.GetInt(Keys.Entrou) != 0)
             return;
         elapsedTime -= Time.FrameTime;
-        image.color = image.color.WithAlpha(Alpha(elapsedTime, fadeDuration));
+        image.color = image.color.WithAlpha(Alpha(elapsedTime, Comfort.Fade(Store, fadeDuration)));
         if (image.color.A < GoneBelow)
         {
             Store.SetInt(Keys.Entrou, 1);

@@ -116,5 +116,5 @@ public sealed class novoJogo : Component, IUpdateStep
         }
     }
 
-    private float FadeStep() => NewGameFade.Step(Cover, ref elapsedTime, Time.FrameTime, fadeDuration);
+    private float FadeStep() => NewGameFade.Step(Cover, ref elapsedTime, Time.FrameTime, Comfort.Fade(Store, fadeDuration));
 }

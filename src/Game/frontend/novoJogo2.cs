@@ -56,5 +56,5 @@ public sealed class novoJogo2 : Component, IUpdateStep
             Store.SetInt(Keys.preparado, 0);
     }
 
-    private float FadeStep() => NewGameFade.Step(Cover, ref elapsedTime, Time.FrameTime, fadeDuration);
+    private float FadeStep() => NewGameFade.Step(Cover, ref elapsedTime, Time.FrameTime, Comfort.Fade(Store, fadeDuration));
 }

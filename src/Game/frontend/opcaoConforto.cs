@@ -12,7 +12,7 @@ namespace Encantados.Game.frontend;
 public sealed class opcaoConforto : Component, IUpdateStep
 {
     /// <summary>The settings a toggle may hold; any other key is left alone.</summary>
-    public static readonly string[] Settings = [Keys.somNaTela, Keys.modoTranquilo];
+    public static readonly string[] Settings = [Keys.somNaTela, Keys.modoTranquilo, Keys.menosMovimento];
 
     public string chave = "";
 
@@ -39,6 +39,7 @@ public sealed class opcaoConforto : Component, IUpdateStep
         {
             Keys.somNaTela => Comfort.SoundShown(Store),
             Keys.modoTranquilo => Comfort.Relaxed(Store),
+            Keys.menosMovimento => Comfort.LessMotion(Store),
             _ => toggle.isOn,
         };
     }

@@ -13,6 +13,12 @@ public static class Comfort
 
     public static bool Relaxed(PreferenceStore store) => store.GetInt(Keys.modoTranquilo) == 1;
 
+    public static bool LessMotion(PreferenceStore store) => store.GetInt(Keys.menosMovimento) == 1;
+
+    /// <summary>The length a fade of <paramref name="seconds"/> takes: none with less motion, so
+    /// the fade becomes a cut at the moment it would have ended.</summary>
+    public static float Fade(PreferenceStore store, float seconds) => LessMotion(store) ? 0f : seconds;
+
     /// <summary>Seconds without a hint after which relaxed play gives the hint glass for free.</summary>
     public const float FreeHintAfter = 60f;
 }

@@ -32,10 +32,16 @@ public static class Keys
     public const string mudo = "mudo";
     public const string volume = "volume";
     public const string Volume = "Volume";
+    /// <summary>The effects' volume, decimal text like <see cref="volume"/> (which is the music's);
+    /// absent, the effects play at their full level.</summary>
+    public const string volumeEfeitos = "volumeEfeitos";
     /// <summary>Sounds drawn on screen: 1 on, 0 off; absent, on exactly while the game is muted.</summary>
     public const string somNaTela = "somNaTela";
     /// <summary>Relaxed play: 1 on; absent or 0, the boss's rounds are timed as ever.</summary>
     public const string modoTranquilo = "modoTranquilo";
+    /// <summary>Less motion: 1 on; fades are cuts, the hint's ring and sparks hold still and its
+    /// view jumps. Absent or 0, everything moves as ever.</summary>
+    public const string menosMovimento = "menosMovimento";
     /// <summary>Seconds of play since the hint glass was last used, carried between locations.</summary>
     public const string tempoSemDica = "tempoSemDica";
     /// <summary>1 once the opening slideshow has been seen to its end or skipped on this machine.</summary>

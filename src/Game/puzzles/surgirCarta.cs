@@ -1,6 +1,7 @@
 using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
+using Encantados.Game.progress;
 
 namespace Encantados.Game.puzzles;
 
@@ -15,7 +16,7 @@ public sealed class surgirCarta : Component
     public void Fader()
     {
         if (GetComponent<Image>() is { } image)
-            Tweens.FadeAlpha(image, 1f, fadeInDuration);
+            Tweens.FadeAlpha(image, 1f, Comfort.Fade(Store, fadeInDuration));
         GetComponent<AudioSource>()?.Play();
     }
 }

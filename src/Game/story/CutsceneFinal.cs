@@ -30,7 +30,7 @@ public sealed class CutsceneFinal : Component, IUpdateStep
     public void OnUpdate()
     {
         var i = indiceAtual;
-        if (!SlideSteps.Faded(ref tempo, delay, Fade, Time.FrameTime, Tweens, Picture, Caption))
+        if (!SlideSteps.Faded(ref tempo, delay, Comfort.Fade(Store, Fade), Time.FrameTime, Tweens, Picture, Caption))
             return;
         if (i == frames.Length - 1)
             Scenes.LoadScene(SceneNames.creditos);

@@ -43,7 +43,7 @@ public sealed class CutsceneInicio : Component, IUpdateStep
             tempo = delay2;
             return;
         }
-        if (!SlideSteps.Faded(ref tempo, delay, Fade, Time.FrameTime, Tweens, Picture, Caption))
+        if (!SlideSteps.Faded(ref tempo, delay, Comfort.Fade(Store, Fade), Time.FrameTime, Tweens, Picture, Caption))
             return;
         if (i > LastQuick && i == frames.Length - 1)
         {

@@ -53,7 +53,7 @@ public sealed class FinalAuternativo : Component, IUpdateStep
             return;
         }
         var length = i <= LastFaded ? delay : LongSeconds;
-        if (!SlideSteps.Faded(ref tempo, length, Fade, Time.FrameTime, Tweens, Picture, Caption))
+        if (!SlideSteps.Faded(ref tempo, length, Comfort.Fade(Store, Fade), Time.FrameTime, Tweens, Picture, Caption))
             return;
         // Slide 7 always goes on to the standing pictures; it never ends the show.
         if (i != LastFaded && i == conteudo.Length - 1)

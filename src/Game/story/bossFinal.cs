@@ -258,7 +258,7 @@ public class bossFinal : Component, IUpdateStep
         // Started once and left to run, so the black takes the five seconds it is given instead of
         // creeping toward opaque as a fade restarted every frame would.
         if (!Tweens.IsTweening(black) && black.color.A < 1f)
-            Tweens.FadeAlpha(black, 1f, FadeFinal);
+            Tweens.FadeAlpha(black, 1f, Comfort.Fade(Store, FadeFinal));
         if (black.color.A >= 0.9f)
         {
             Tweens.Kill(black);
@@ -288,7 +288,7 @@ public class bossFinal : Component, IUpdateStep
         if (TituloText is { } t)
         {
             t.text = TextoFase1;
-            Tweens.FadeAlpha(t, 1f, Anuncio);
+            Tweens.FadeAlpha(t, 1f, Comfort.Fade(Store, Anuncio));
         }
         Store.SetInt(Keys.conversa_2_ativa, 0);
     }
@@ -393,10 +393,10 @@ public class bossFinal : Component, IUpdateStep
         titulo?.SetActive(true);
         rodada?.SetActive(true);
         if (TituloText is { } t2)
-            Tweens.FadeAlpha(t2, 1f, Anuncio);
+            Tweens.FadeAlpha(t2, 1f, Comfort.Fade(Store, Anuncio));
         if (RodadaText is { } r2)
         {
-            Tweens.FadeAlpha(r2, 1f, Anuncio);
+            Tweens.FadeAlpha(r2, 1f, Comfort.Fade(Store, Anuncio));
             banner = Banner.Rising;
         }
     }
@@ -409,7 +409,7 @@ public class bossFinal : Component, IUpdateStep
     private void FadeOut(Text text)
     {
         Store.SetInt(Keys.fadeOn, 1);
-        Tweens.FadeAlpha(text, 0f, Anuncio);
+        Tweens.FadeAlpha(text, 0f, Comfort.Fade(Store, Anuncio));
         timer -= Time.FrameTime;
         if (timer <= 0)
         {

@@ -91,6 +91,115 @@ public class SoundPanelTests
         Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
     }
 
+    private static Vector2 AlongEffects(HeadlessHost host, float share)
+    {
+        var (w, h) = host.Runtime.Screen;
+        var r = Canvas.ToScreen(host.Find($"{Panel}/SliderEfeitos").CanvasRect, w, h);
+        return new Vector2(r.X + share * r.Width, r.CentreY);
+    }
+
+    private static HeadlessAudio Device(HeadlessHost host) => Assert.IsType<HeadlessAudio>(host.Runtime.Audio.Backend);
+
+    /// <summary>Finds the first being of the location in view by a click and says at what level its
+    /// found sound was heard.</summary>
+    private static float FoundSoundHeardAt(HeadlessHost host)
+    {
+        var play = new beings.LocationPlay(host);
+        var before = Device(host).Heard.Count;
+        play.Find(play.VisibleBeings.First(b => !host.Store.GetString(Keys.SeresVisiveis_Orla).Contains(b.Name)));
+        return Device(host).Heard.Skip(before).Single(h => h.Clip == FoundClip).Level;
+    }
+
+    private const string FoundClip = "serEncontrado";
+
+    [Fact]
+    public void TheEffectsSliderScalesTheFoundSoundAndLeavesTheMusicAtItsOwnVolume()
+    {
+        var host = Enter(SceneNames.orla);
+        // Before the player touches it the effects play at their full level: the found sound at its half.
+        Assert.Equal(SoundNames.FixedVolume, FoundSoundHeardAt(host), 3);
+        OpenPanel(host);
+        Assert.Equal(1f, host.Get<Slider>($"{Panel}/SliderEfeitos").value, 5);
+
+        host.PressAt(AlongEffects(host, 0.8f));
+        host.Input.Pointer = AlongEffects(host, 0.25f);
+        host.Step();
+        host.ReleasePointer();
+        host.Step();
+        Assert.Equal(0.25f, StoredVolume.Parse(host.Store.GetString(Keys.volumeEfeitos)), 2);
+        Assert.Equal("0.2", host.Store.GetString(Keys.volume));
+        ClosePanel(host);
+
+        var music = host.Get<AudioSource>(Music);
+        Assert.Equal(0.2f, Device(host).LevelOf(music), 3);
+        Assert.Equal(SoundNames.FixedVolume * 0.25f, FoundSoundHeardAt(host), 2);
+
+        // A hover sound of a button, which carries no volume component, follows the effects too.
+        host.Click("HUD/Menu");
+        var before = Device(host).Heard.Count;
+        var (w, h) = host.Runtime.Screen;
+        var button = Canvas.ToScreen(host.Find("Menu/Painel/Quadro/Voltar").CanvasRect, w, h);
+        host.MovePointer(new Vector2(button.CentreX, button.CentreY));
+        host.Step();
+        var hover = Assert.Single(Device(host).Heard.Skip(before));
+        Assert.Equal(0.25f, hover.Level, 2);
+    }
+
+    [Fact]
+    public void TheEffectsVolumeIsStoredAndHeardInTheNextPlaceAndOnTheTitle()
+    {
+        var host = Enter(SceneNames.rezadeira);
+        OpenPanel(host);
+        host.PressAt(AlongEffects(host, 0.5f));
+        host.ReleasePointer();
+        host.Step();
+        ClosePanel(host);
+        var stored = host.Store.GetString(Keys.volumeEfeitos);
+        Assert.Equal(0.5f, StoredVolume.Parse(stored), 2);
+
+        host.Click("ParaOrla");
+        host.StepSeconds(1.5f);
+        Assert.Equal(SceneNames.orla, host.SceneName);
+        Assert.Equal(SoundNames.FixedVolume * 0.5f, FoundSoundHeardAt(host), 2);
+
+        var title = TestGame.Start(SceneNames.telaInicial, host.Store);
+        title.StepSeconds(1.5f);
+        OpenPanel(title);
+        Assert.Equal(0.5f, title.Get<Slider>($"{Panel}/SliderEfeitos").value, 2);
+        Assert.Equal(stored, title.Store.GetString(Keys.volumeEfeitos));
+    }
+
+    [Theory]
+    [InlineData("0.4", 0.4f)]
+    [InlineData("0", 0f)]
+    [InlineData("7", 1f)]
+    // A text that is no number, written by hand, counts as the full level rather than silence.
+    [InlineData("alto", 1f)]
+    public void AStoredEffectsVolumeIsReadHeldWithinZeroAndOne(string text, float heard)
+    {
+        var host = Enter(SceneNames.orla, s => s.SetString(Keys.volumeEfeitos, text));
+        Assert.Equal(SoundNames.FixedVolume * heard, FoundSoundHeardAt(host), 3);
+    }
+
+    [Fact]
+    public void TheMuteSilencesTheMusicAndTheEffectsAndTheyComeBackAtTheirLevels()
+    {
+        var host = Enter(SceneNames.orla, s => s.SetString(Keys.volumeEfeitos, "0.6"));
+        var music = host.Get<AudioSource>(Music);
+        OpenPanel(host);
+        host.Click($"{Panel}/Mudo");
+        ClosePanel(host);
+
+        Assert.Equal(0f, Device(host).LevelOf(music));
+        Assert.Equal(0f, FoundSoundHeardAt(host));
+
+        OpenPanel(host);
+        host.Click($"{Panel}/Mudo");
+        ClosePanel(host);
+        Assert.Equal(0.2f, Device(host).LevelOf(music), 3);
+        Assert.Equal(SoundNames.FixedVolume * 0.6f, FoundSoundHeardAt(host), 3);
+    }
+
     [Fact]
     public void TheSliderOpensAtTheStoredVolume()
     {

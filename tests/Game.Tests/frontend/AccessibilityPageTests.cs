@@ -9,7 +9,7 @@ using Encantados.Game.Tests.support;
 
 namespace Encantados.Game.Tests.frontend;
 
-/// <summary>The accessibility page of the settings, on the title and in a location: its two
+/// <summary>The accessibility page of the settings, on the title and in a location: its
 /// settings, stored and shown again, and the list of keys.</summary>
 public class AccessibilityPageTests
 {
@@ -43,14 +43,18 @@ public class AccessibilityPageTests
         var host = Open(scene, settingsButton, store);
         Assert.True(IsOn(host, "SomNaTela"), "muted, sounds are shown until the player chooses");
         Assert.False(IsOn(host, "ModoTranquilo"));
+        Assert.False(IsOn(host, "MenosMovimento"));
 
         host.Click(Rows + "SomNaTela");
         host.Click(Rows + "ModoTranquilo");
+        host.Click(Rows + "MenosMovimento");
         host.Step();
         Assert.Equal(0, store.GetInt(Keys.somNaTela));
         Assert.Equal(1, store.GetInt(Keys.modoTranquilo));
+        Assert.Equal(1, store.GetInt(Keys.menosMovimento));
         Assert.False(IsOn(host, "SomNaTela"));
         Assert.True(IsOn(host, "ModoTranquilo"));
+        Assert.True(IsOn(host, "MenosMovimento"));
 
         host.PressKey(teclaEscape.Key);
         host.Step();
@@ -60,6 +64,11 @@ public class AccessibilityPageTests
         var again = Open(scene, settingsButton, store);
         Assert.False(IsOn(again, "SomNaTela"));
         Assert.True(IsOn(again, "ModoTranquilo"));
+        Assert.True(IsOn(again, "MenosMovimento"));
+
+        again.Click(Rows + "MenosMovimento");
+        again.Step();
+        Assert.Equal(0, store.GetInt(Keys.menosMovimento));
     }
 
     [Fact]
@@ -68,10 +77,12 @@ public class AccessibilityPageTests
         var store = SceneFixture.StoredGame(SceneNames.mercado);
         store.SetInt(Keys.somNaTela, 1);
         store.SetInt(Keys.modoTranquilo, 1);
+        store.SetInt(Keys.menosMovimento, 1);
         foreach (var variant in Enum.GetValues<ResetVariant>())
             ResetList.Write(store, variant);
         Assert.Equal(1, store.GetInt(Keys.somNaTela));
         Assert.Equal(1, store.GetInt(Keys.modoTranquilo));
+        Assert.Equal(1, store.GetInt(Keys.menosMovimento));
     }
 
     [Fact]

@@ -15,8 +15,8 @@ namespace Encantados.Game.Tests.play;
 /// the guardian, the ending and the credits, with the store checked at each milestone.</summary>
 public class WholeGameTests(ITestOutputHelper output)
 {
-    /// <summary>The second game is played muted, with the sounds shown on screen, and in relaxed
-    /// play, both chosen in the title's settings before the new game.</summary>
+    /// <summary>The second game is played muted, with the sounds shown on screen, in relaxed play
+    /// and with less motion, all chosen in the settings of the first location.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -38,6 +38,7 @@ public class WholeGameTests(ITestOutputHelper output)
             play.ClickUi("Configuracoes/Tela/Quadro/Mudo");
             play.ClickUi("Configuracoes/Tela/Quadro/Acessibilidade");
             play.ClickUi("Acessibilidade/Tela/Quadro/ModoTranquilo");
+            play.ClickUi("Acessibilidade/Tela/Quadro/MenosMovimento");
             host.Step();
             Assert.True(host.Get<Engine.Ui.Toggle>("Acessibilidade/Tela/Quadro/SomNaTela").isOn, "muted, the sounds are shown");
             play.ClickUi("Acessibilidade/Tela/Quadro/Fechar");
@@ -47,6 +48,7 @@ public class WholeGameTests(ITestOutputHelper output)
             host.Step();
             Assert.True(host.Runtime.Audio.Muted);
             Assert.Equal(1, host.Store.GetInt(Keys.modoTranquilo));
+            Assert.Equal(1, host.Store.GetInt(Keys.menosMovimento));
             Assert.Equal(0, host.Store.GetInt(Keys.MenuOpen));
             Assert.False(host.Find("Acessibilidade/Tela").ActiveInHierarchy);
             Assert.False(host.Find("Configuracoes/Tela").ActiveInHierarchy);
