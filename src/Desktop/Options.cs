@@ -7,6 +7,7 @@ public sealed class Options
     public string? Scene { get; private set; }
     public bool Check { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? Screenshot { get; private set; }
     public float ScreenshotAfter { get; private set; } = 1f;
     public int Width { get; private set; } = 1280;
@@ -41,6 +42,7 @@ public sealed class Options
           --after SECONDS    when to take the screenshot, in seconds of play (default 1);
                              a frame stalled by a busy machine counts as the game plays it
           --quit-after SECS  quit by itself after this many seconds
+          --version          print the game's version and exit
           --help             show this text
 
         measurements for the benchmark (bench/), each a --instrument option:
@@ -98,6 +100,7 @@ public sealed class Options
                         break;
                     }
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -167,12 +170,5 @@ public sealed class Options
     }
 
     /// <summary>The user's data folder for the game.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "encantados");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "encantados");
-    }
+    public static string DefaultDataDir() => Platform.DataFolders.Data();
 }

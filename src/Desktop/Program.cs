@@ -29,6 +29,11 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Encantados do Rio {GameVersion.Number}");
+    return 0;
+}
 // A player's launch, which starts at the title; a designer's start elsewhere and the tools' runs
 // would leave a record of other code for it.
 if (options.Scene is null && !options.Check && options.RenderAudio is null && !options.Instrument.EmptyWindow)
@@ -212,6 +217,7 @@ var shotTaken = false;
 var played = 0f;
 var shotsSaved = 0;
 var cursor = new PointerCursor();
+WindowIcon? icon = null;
 while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
 {
     var dt = pacer.BeginFrame();
@@ -255,7 +261,9 @@ while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         LaunchProfile.Stop(renderedArt: textures.RenderedArt > 0);
         // Once the launch is over, so it takes no core from it.
         _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));
+        icon = WindowIcon.Start(contentDir, ArtCache.DefaultCacheDir(), log.Write);
     }
+    icon?.ApplyWhenReady();
     pacer.EndFrame();
     if (instruments.Active && !firstFrame)
         instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
