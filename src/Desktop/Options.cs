@@ -28,7 +28,8 @@ public sealed class Options
     public const string Usage = """
         usage: encantados [options]
           --data-dir DIR     keep the preference file and the log in DIR
-                             (default: $XDG_DATA_HOME/encantados, or ~/.local/share/encantados)
+                             (default: the system's own, on Linux $XDG_DATA_HOME/encantados
+                             or ~/.local/share/encantados; see the README)
           --scene NAME       start at a scene of the catalogue instead of the title screen
           --check            read and check every scene in content/ and exit; one line per fault
           --render-audio DIR write every sound and piece of music of content/audio to DIR as WAV and exit
