@@ -75,6 +75,10 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>
             if (!OperatingSystem.IsWindows())
                 Assert.True(System.IO.File.GetUnixFileMode(Path.Combine(game, "encantados")).HasFlag(UnixFileMode.UserExecute));
             Assert.Empty(Directory.GetFiles(game, "*.pdb", SearchOption.AllDirectories));
+            // The runtime inside, and no path of the machine that built it to fall back on.
+            var config = System.IO.File.ReadAllText(Path.Combine(game, "encantados.runtimeconfig.json"));
+            Assert.Contains("\"includedFrameworks\"", config);
+            Assert.DoesNotContain("Encantados.ContentDir", config);
             var entry = System.IO.File.ReadAllLines(Path.Combine(game, "encantados.desktop"));
             foreach (var line in new[] { "[Desktop Entry]", "Type=Application", "Name=Encantados do Rio", "Exec=encantados", "Icon=encantados", "Categories=Game;AdventureGame;" })
                 Assert.Contains(line, entry);
