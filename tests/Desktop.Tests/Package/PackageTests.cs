@@ -112,6 +112,9 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>
                 Assert.DoesNotContain("cannot render", log);
                 Assert.DoesNotContain("Exception", log);
             }
+            // Progress is written by the trimmed program too: the direct start stored where it began.
+            var saved = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(data, "preferencias.json")))!;
+            Assert.Equal("orla", (string?)saved["keys"]!["Locate"]!["value"]);
             // The first launch rendered the art into the player's cache, where a packaged game keeps it.
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(home, ".cache", "encantados", "art"), "*", SearchOption.AllDirectories));
         }
