@@ -34,6 +34,8 @@ internal sealed class Launch
 
     // What the open window plays with; disposed when the run ends, the log last.
     private DebugLog? log;
+    // Set once the first frame is drawn, so its rendering takes nothing from the launch.
+    private WindowIcon? icon;
     private DesignerTools? designer;
     private OpeningAudio<RaylibAudio>? audio;
     private FrameInstruments instruments = null!;
@@ -66,6 +68,11 @@ internal sealed class Launch
         if (options.Help)
         {
             Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Encantados do Rio {GameVersion.Number}");
             return 0;
         }
         var launch = new Launch(launched, options);
@@ -333,6 +340,7 @@ internal sealed class Launch
             // The launch ends with the first picture on screen, before the loop waits out its frame.
             if (firstFrame)
                 FirstFrameDrawn(textures);
+            icon?.ApplyWhenReady();
             pacer.EndFrame();
             if (instruments.Active && !firstFrame)
                 instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
@@ -360,6 +368,7 @@ internal sealed class Launch
         LaunchProfile.Stop(renderedArt: textures.RenderedArt > 0);
         // Once the launch is over, so it takes no core from it.
         _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));
+        icon = WindowIcon.Start(contentDir, ArtCache.DefaultCacheDir(), log!.Write);
     }
 
     // Also runs when the process is asked to end after the log was closed: the log then writes to

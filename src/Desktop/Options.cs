@@ -7,6 +7,7 @@ public sealed class Options
     public string? Scene { get; private set; }
     public bool Check { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public string? Screenshot { get; private set; }
     public float ScreenshotAfter { get; private set; } = 1f;
     public int Width { get; private set; } = 1280;
@@ -32,7 +33,8 @@ public sealed class Options
     public const string Usage = """
         usage: encantados [options]
           --data-dir DIR     keep the preference file and the log in DIR
-                             (default: $XDG_DATA_HOME/encantados, or ~/.local/share/encantados)
+                             (default: the system's own, on Linux $XDG_DATA_HOME/encantados
+                             or ~/.local/share/encantados; see the README)
           --scene NAME       start at a scene of the catalogue instead of the title screen
           --check            read and check every scene in content/ and exit; one line per fault
           --render-audio DIR write every sound and piece of music of content/audio to DIR as WAV and exit
@@ -49,6 +51,7 @@ public sealed class Options
           --quit-after SECS  quit by itself after this many seconds
           --debug-log        also write the game's trace lines (clicks, keys, presses) to the log
                              file; they never go to the terminal
+          --version          print the game's version and exit
           --help             show this text
 
         measurements for the benchmark (bench/), each a --instrument option:
@@ -108,6 +111,7 @@ public sealed class Options
                         break;
                     }
                     case "--help" or "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }
@@ -226,12 +230,5 @@ public sealed class Options
     }
 
     /// <summary>The user's data folder for the game.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "encantados");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "encantados");
-    }
+    public static string DefaultDataDir() => Platform.DataFolders.Data();
 }

@@ -78,6 +78,15 @@ public static class GameSetup
         var beside = Path.Combine(programDir, "content");
         if (Directory.Exists(Path.Combine(beside, "scenes")))
             return beside;
+        // A macOS application bundle keeps the program in Contents/MacOS and its files in
+        // Contents/Resources; only that exact layout is looked into.
+        var program = new DirectoryInfo(programDir);
+        if (program.Name == "MacOS" && program.Parent is { Name: "Contents" } contents)
+        {
+            var resources = Path.Combine(contents.FullName, "Resources", "content");
+            if (Directory.Exists(Path.Combine(resources, "scenes")))
+                return resources;
+        }
         if (builtDir is not null && Directory.Exists(Path.Combine(builtDir, "scenes")))
             return builtDir;
         throw new DirectoryNotFoundException("the game's content folder was found neither beside the program nor where it was built; name one with --content");

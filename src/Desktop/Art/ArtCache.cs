@@ -54,16 +54,9 @@ public sealed class ArtCache
     /// <summary>How many requests this cache has rendered (or replaced with the placeholder) in all.</summary>
     public int RasterisedTotal => Volatile.Read(ref rasterisedTotal);
 
-    /// <summary>$XDG_CACHE_HOME/encantados/art, else ~/.cache/encantados/art.</summary>
-    public static string DefaultCacheDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        // The XDG rules say to ignore a relative value.
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "encantados", "art");
-    }
+    /// <summary>The game's cache folder's "art" (on Linux $XDG_CACHE_HOME/encantados/art, else
+    /// ~/.cache/encantados/art).</summary>
+    public static string DefaultCacheDir() => Path.Combine(Platform.DataFolders.Cache(), "art");
 
     /// <summary>
     /// Returns pixels for every request. Cache hits are read back and misses rendered, all in

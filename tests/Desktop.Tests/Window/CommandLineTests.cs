@@ -122,4 +122,15 @@ public class CommandLineTests
                 Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void VersionPrintsTheVersionFileAndOpensNoWindowNorDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "encantados-cli-" + Guid.NewGuid().ToString("N"));
+        var version = File.ReadAllText(Path.Combine(RepoContent.Dir, "..", "VERSION")).Trim();
+        var r = GameProcess.Run(new[] { "--version", "--data-dir", dir }, dir, noDisplay: true);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal($"Encantados do Rio {version}", r.Output.Trim());
+        Assert.False(Directory.Exists(dir));
+    }
 }

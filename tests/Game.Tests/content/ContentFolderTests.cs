@@ -48,4 +48,20 @@ public class ContentFolderTests
         var builtDir = Content(Path.Combine(root, "repo"));
         Assert.Equal(builtDir, GameSetup.FindContentDir(program, builtDir));
     }
+
+    [Theory]
+    // the program's folder inside the bundle, and whether the content is found in Resources
+    [InlineData("App.app/Contents/MacOS", true)]
+    [InlineData("App.app/Other/MacOS", false)]
+    [InlineData("App.app/Contents/Bin", false)]
+    public void AMacApplicationBundleKeepsTheContentInItsResourcesAndNoOtherSiblingIsLookedInto(string programPath, bool found)
+    {
+        var root = SceneFixture.TempFolder();
+        var program = Directory.CreateDirectory(Path.Combine(root, programPath)).FullName;
+        var resources = Content(Path.Combine(Path.GetDirectoryName(program)!, "Resources"));
+        if (found)
+            Assert.Equal(resources, GameSetup.FindContentDir(program, null));
+        else
+            Assert.Throws<DirectoryNotFoundException>(() => GameSetup.FindContentDir(program, null));
+    }
 }
