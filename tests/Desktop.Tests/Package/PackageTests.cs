@@ -2,22 +2,29 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
 using Encantados.Desktop.Tests.Window;
+using Encantados.Testing;
 
 namespace Encantados.Desktop.Tests.Package;
 
-/// <summary>A package test: it takes minutes, so it runs only when asked for, as CI does after the
-/// rest of the suite (ENCANTADOS_PACKAGE_TEST=1, filter Category=Package).</summary>
+/// <summary>A package test: it builds the three player packages once (about two minutes), so a
+/// contributor's fast loop leaves it out with the window tests (filter Category!=Package).</summary>
 public sealed class PackageFactAttribute : FactAttribute
 {
-    public const string Switch = "ENCANTADOS_PACKAGE_TEST";
-
     public PackageFactAttribute()
     {
-        if (Environment.GetEnvironmentVariable(Switch) != "1")
-            Skip = $"builds the player packages for minutes; set {Switch}=1 to run it (CI does)";
-        else if (Xvfb.Program is null)
-            Skip = "no Xvfb (install the xvfb package to run the packaged game)";
+        if (SkipReason is { } why)
+            Skip = why;
     }
+
+    /// <summary>Why the packages cannot be made and played here, or null.</summary>
+    public static string? SkipReason =>
+        VirtualScreen.Program is null ? "no Xvfb (install the xvfb package to run the packaged game)"
+        : !OnPath("zip") ? "no zip (install the zip package to pack the Windows and macOS games)"
+        : null;
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => System.IO.File.Exists(Path.Combine(dir, tool)));
 }
 
 /// <summary>The three packages, made once by tools/package into a folder of the tests' own.</summary>
@@ -29,7 +36,7 @@ public sealed class Packages : IDisposable
 
     public Packages()
     {
-        if (Environment.GetEnvironmentVariable(PackageFactAttribute.Switch) != "1")
+        if (PackageFactAttribute.SkipReason is not null)
         {
             Log = "";
             return;
@@ -86,7 +93,7 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>
             // A machine without .NET: nothing on PATH, no DOTNET_ROOT, a home of its own.
             var home = Directory.CreateDirectory(Path.Combine(root, "home")).FullName;
             var empty = Directory.CreateDirectory(Path.Combine(root, "bin-empty")).FullName;
-            using var screen = Xvfb.Start(1280, 720);
+            using var screen = VirtualScreen.Start(1280, 720, out var noScreen) ?? throw new InvalidOperationException(noScreen);
             var env = new Dictionary<string, string?>
             {
                 ["PATH"] = empty, ["HOME"] = home, ["DISPLAY"] = screen.Display,
@@ -220,44 +227,3 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>
 }
 
 /// <summary>An X server of the test's own; it picks a free display itself and says which.</summary>
-public sealed class Xvfb : IDisposable
-{
-    public static string? Program => new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(System.IO.File.Exists);
-
-    private readonly Process process;
-
-    public string Display { get; }
-
-    private Xvfb(Process process, string display)
-    {
-        this.process = process;
-        Display = display;
-    }
-
-    public static Xvfb Start(int width, int height)
-    {
-        var psi = new ProcessStartInfo(Program!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
-            psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        _ = p.StandardError.ReadToEndAsync();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(30_000) || line.Result is not { } n || !int.TryParse(n.Trim(), out _))
-        {
-            p.Kill();
-            p.Dispose();
-            throw new InvalidOperationException("Xvfb did not say which display it opened");
-        }
-        return new Xvfb(p, ":" + n.Trim());
-    }
-
-    public void Dispose()
-    {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit(10_000);
-        }
-        process.Dispose();
-    }
-}
