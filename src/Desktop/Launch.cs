@@ -115,6 +115,16 @@ internal sealed class Launch
             Console.Error.WriteLine($"encantados: there is no scene '{scene}'; the scenes are: {string.Join(", ", catalog.Names)}");
             return 2;
         }
+        if (options.Language is { } lang)
+        {
+            // Looked up among the tables present, never opened as a path of its own.
+            var codes = Engine.Language.Languages.ReadAll(contentDir).Where(t => t.Table is not null).Select(t => t.Code).ToList();
+            if (!codes.Contains(lang, StringComparer.Ordinal))
+            {
+                Console.Error.WriteLine($"encantados: there is no language '{lang}'; the languages are: {string.Join(", ", codes)}");
+                return 2;
+            }
+        }
         return null;
     }
 
@@ -193,7 +203,12 @@ internal sealed class Launch
                 ReadScenesInBackground = true,
                 SaveInBackground = true,
                 ConfigureLoader = GameSetup.ConfigureLoader,
+                LanguageSetting = GameSetup.LanguageSetting,
+                SystemLocale = SystemLocale.Name(),
             });
+            runtime.Languages.Override = options.Language;
+            runtime.Languages.Follow(store);
+            textures.Languages = runtime.Languages;
             StartupMarks.Mark("engine made");
             try
             {
@@ -244,7 +259,7 @@ internal sealed class Launch
         runtime.Scenes.ReadyToShow = textures.ReadyToShow;
         paint = new DrawList();
         renderer = new SceneRenderer(runtime, textures, fonts, paint);
-        saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
+        saveNotice = new SaveNotice(store, runtime.Scenes, fonts, runtime.Languages);
 
         // The store is saved however the process is asked to end.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);

@@ -24,12 +24,17 @@ public static class SceneCheck
             faults += found.Count;
             broken += found.Count > 0 ? 1 : 0;
         }
+        // The string tables, per language: a text without its entry, an entry no text uses.
+        var languageFaults = LanguageCheck.Check(contentDir, catalog, Rendering.SaveNotice.Texts());
+        foreach (var e in languageFaults)
+            Console.WriteLine(e.Message);
+        faults += languageFaults.Count;
         if (count == 0)
         {
             Console.WriteLine($"{Path.Combine(contentDir, "scenes")}: no scene files");
             return 1;
         }
-        Console.Error.WriteLine(faults == 0 ? $"{count} scenes checked, no faults" : $"{count} scenes checked, {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")}");
+        Console.Error.WriteLine(faults == 0 ? $"{count} scenes and the string tables checked, no faults" : $"{count} scenes and the string tables checked, {faults} {(faults == 1 ? "fault" : "faults")}, {broken} {(broken == 1 ? "scene" : "scenes")} broken");
         return faults == 0 ? 0 : 1;
     }
 }

@@ -15,6 +15,9 @@ public static class GameSetup
 
     public static ComponentRegistry Registry => registry.Value;
 
+    /// <summary>The store key every runtime of the game takes its language from.</summary>
+    public const string LanguageSetting = progress.Keys.idioma;
+
     /// <summary>A start straight at a scene other than the title (a designer's <c>--scene</c>) on a
     /// store with no game in it: the store is made as the title and a new game would leave it, so
     /// the totals, locks and counters of the scene make sense. A store that holds a game is kept.</summary>

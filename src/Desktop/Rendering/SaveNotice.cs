@@ -14,6 +14,10 @@ public sealed class SaveNotice
 
     public const double ShownSeconds = 8;
 
+    /// <summary>The notice's texts, for the language check.</summary>
+    public static IEnumerable<(string Owner, string Member, string Text)> Texts() =>
+        [(nameof(SaveNotice), nameof(Text), Text), (nameof(SaveNotice), nameof(PlaceText), PlaceText)];
+
     private readonly PreferenceStore store;
     private readonly Engine.Scenes.SceneManager scenes;
     // Only drawing needs the fonts; what is shown when is known without them.
@@ -23,8 +27,11 @@ public sealed class SaveNotice
     private int failedLoads;
     private string text = Text;
 
-    public SaveNotice(PreferenceStore store, Engine.Scenes.SceneManager scenes, FontSet? fonts)
+    private readonly Engine.Language.Languages? languages;
+
+    public SaveNotice(PreferenceStore store, Engine.Scenes.SceneManager scenes, FontSet? fonts, Engine.Language.Languages? languages = null)
     {
+        this.languages = languages;
         this.store = store;
         this.scenes = scenes;
         this.fonts = fonts;
@@ -55,7 +62,7 @@ public sealed class SaveNotice
         var h = Raylib.GetScreenHeight();
         var size = MathF.Max(16, h / 36f);
         var maxWidth = MathF.Min(w - 40, size * 34);
-        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(text), size, maxWidth - size * 1.5f);
+        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(languages?.Translate(text) ?? text), size, maxWidth - size * 1.5f);
         var pad = size * 0.75f;
         var height = lines.Count * size * 1.25f + 2 * pad;
         var panel = new Rectangle((w - maxWidth) / 2f, h * 0.06f, maxWidth, height);

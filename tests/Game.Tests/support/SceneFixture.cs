@@ -58,7 +58,8 @@ public sealed class SceneFixture : IDisposable
         Scene(name, "[ " + string.Join(",\n", objects) + " ]");
 
     public HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1, ComponentRegistry? registry = null) =>
-        HeadlessHost.Start(Dir, registry ?? GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(Dir));
+        HeadlessHost.Start(Dir, registry ?? GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(Dir),
+            languageSetting: GameSetup.LanguageSetting);
 
     /// <summary>Reads a scene of this folder as the game would, with the game's own checks.</summary>
     public SceneData Load(string scene)

@@ -14,5 +14,6 @@ public static class TestGame
         typeof(TestGame).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
 
     public static HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1, DebugLog? log = null) =>
-        HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir), log: log);
+        HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir), log: log,
+            languageSetting: GameSetup.LanguageSetting);
 }
