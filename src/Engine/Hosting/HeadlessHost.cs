@@ -38,7 +38,7 @@ public sealed class HeadlessHost
     public static HeadlessHost Start(string contentDir, ComponentRegistry registry, string scene,
         PreferenceStore? store = null, int seed = 1, Action<SceneLoader>? configureLoader = null,
         Func<string, float>? clipLength = null, bool rethrow = true, bool asTheWindow = false, DebugLog? log = null,
-        string? languageSetting = null)
+        string? languageSetting = null, string systemLocale = "")
     {
         var input = new ScriptedInput();
         var platform = new HeadlessPlatform();
@@ -57,6 +57,7 @@ public sealed class HeadlessHost
             SaveInBackground = asTheWindow,
             Log = log,
             LanguageSetting = languageSetting,
+            SystemLocale = systemLocale,
         });
         input.Pointer = new Vector2(-1, -1);
         var host = new HeadlessHost(runtime, input, platform);

@@ -8,7 +8,7 @@ namespace Encantados.Game.Tests.support;
 
 /// <summary>
 /// A content folder of a test's own: small scene files written by the test, beside links to the
-/// real art, prefabs, audio and the other real scenes, so a fixture can include the shared pieces
+/// real art, prefabs, audio, string tables and the other real scenes, so a fixture can include the shared pieces
 /// and travel to real locations while its own scene holds only what shows the fault.
 /// </summary>
 public sealed class SceneFixture : IDisposable
@@ -34,7 +34,7 @@ public sealed class SceneFixture : IDisposable
     {
         Dir = Path.Combine(Path.GetTempPath(), "encantados-fixture-" + Guid.NewGuid().ToString("N"));
         var scenes = Directory.CreateDirectory(Path.Combine(Dir, "scenes")).FullName;
-        foreach (var part in new[] { "art", "prefabs", "audio" })
+        foreach (var part in new[] { "art", "prefabs", "audio", "lang" })
             Directory.CreateSymbolicLink(Path.Combine(Dir, part), Path.Combine(TestGame.ContentDir, part));
         foreach (var real in Directory.EnumerateFiles(Path.Combine(TestGame.ContentDir, "scenes"), "*.json"))
             File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(real)), real);
