@@ -25,7 +25,7 @@ public static class SceneCheck
             broken += found.Count > 0 ? 1 : 0;
         }
         // The string tables, per language: a text without its entry, an entry no text uses.
-        var languageFaults = LanguageCheck.Check(contentDir, catalog, Rendering.SaveNotice.Texts());
+        var languageFaults = LanguageCheck.Check(contentDir, catalog);
         foreach (var e in languageFaults)
             Console.WriteLine(e.Message);
         faults += languageFaults.Count;

@@ -28,6 +28,8 @@ public static class CodeTexts
         yield return (nameof(bossFinal), nameof(bossFinal.TextoRodada), bossFinal.TextoRodada);
         yield return (nameof(bossFinal), nameof(bossFinal.TextoRodadaDe), bossFinal.TextoRodadaDe);
         yield return (nameof(tempoTotal), nameof(tempoTotal.Formato), tempoTotal.Formato);
+        yield return (nameof(Notices), nameof(Notices.SaveFailed), Notices.SaveFailed);
+        yield return (nameof(Notices), nameof(Notices.PlaceFailed), Notices.PlaceFailed);
         foreach (var title in Tracks.TitleTexts)
             yield return (nameof(Tracks), "Titles", title);
     }

@@ -16,7 +16,7 @@ public static class LanguageCheck
 
     /// <summary>Every text a player may read, each with the places it is written, in the order
     /// found. Texts without a letter (a number, an empty label, a hole for parts) need no entry.</summary>
-    public static Dictionary<string, List<Place>> Texts(string contentDir, SceneCatalog catalog, IEnumerable<(string Owner, string Member, string Text)>? moreCode = null)
+    public static Dictionary<string, List<Place>> Texts(string contentDir, SceneCatalog catalog)
     {
         var texts = new Dictionary<string, List<Place>>(StringComparer.Ordinal);
         void Add(string text, Place place)
@@ -63,13 +63,13 @@ public static class LanguageCheck
                         }
                     }
         }
-        foreach (var (owner, member, text) in CodeTexts.All().Concat(moreCode ?? []))
+        foreach (var (owner, member, text) in CodeTexts.All())
             Add(text, new Place("code: " + owner, null, member));
         return texts;
     }
 
     /// <summary>Every fault of every table, one line each.</summary>
-    public static List<ContentException> Check(string contentDir, SceneCatalog catalog, IEnumerable<(string Owner, string Member, string Text)>? moreCode = null)
+    public static List<ContentException> Check(string contentDir, SceneCatalog catalog)
     {
         var faults = new List<ContentException>();
         var tables = Languages.ReadAll(contentDir).ToList();
@@ -78,7 +78,7 @@ public static class LanguageCheck
             faults.Add(new ContentException(Path.Combine(Languages.Folder, "*.json"), null, null, "no string tables; the game is shown as the scene files write it"));
             return faults;
         }
-        var texts = Texts(contentDir, catalog, moreCode);
+        var texts = Texts(contentDir, catalog);
         foreach (var (code, table, fault) in tables)
         {
             if (table is null)

@@ -9,14 +9,10 @@ namespace Encantados.Desktop.Rendering;
 /// opened (its file is damaged), which leaves the player where they were.</summary>
 public sealed class SaveNotice
 {
-    public const string Text = "Não foi possível guardar o seu progresso nesta pasta. O jogo continua, mas o que fizer agora pode não ficar guardado.";
-    public const string PlaceText = "Este lugar não pôde ser aberto. Você continua onde estava.";
+    public const string Text = Game.frontend.Notices.SaveFailed;
+    public const string PlaceText = Game.frontend.Notices.PlaceFailed;
 
     public const double ShownSeconds = 8;
-
-    /// <summary>The notice's texts, for the language check.</summary>
-    public static IEnumerable<(string Owner, string Member, string Text)> Texts() =>
-        [(nameof(SaveNotice), nameof(Text), Text), (nameof(SaveNotice), nameof(PlaceText), PlaceText)];
 
     private readonly PreferenceStore store;
     private readonly Engine.Scenes.SceneManager scenes;
