@@ -28,13 +28,14 @@ public static class SceneCheck
         var languageFaults = LanguageCheck.Check(contentDir, catalog);
         foreach (var e in languageFaults)
             Console.WriteLine(e.Message);
-        faults += languageFaults.Count;
         if (count == 0)
         {
             Console.WriteLine($"{Path.Combine(contentDir, "scenes")}: no scene files");
             return 1;
         }
-        Console.Error.WriteLine(faults == 0 ? $"{count} scenes and the string tables checked, no faults" : $"{count} scenes and the string tables checked, {faults} {(faults == 1 ? "fault" : "faults")}, {broken} {(broken == 1 ? "scene" : "scenes")} broken");
-        return faults == 0 ? 0 : 1;
+        var scenes = faults == 0 ? $"{count} scenes checked, no faults" : $"{count} scenes checked, {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")}";
+        var tables = languageFaults.Count == 0 ? "no faults" : $"{languageFaults.Count} {(languageFaults.Count == 1 ? "fault" : "faults")}";
+        Console.Error.WriteLine($"{scenes}; string tables: {tables}");
+        return faults + languageFaults.Count == 0 ? 0 : 1;
     }
 }

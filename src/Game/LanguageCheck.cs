@@ -16,8 +16,12 @@ public static class LanguageCheck
 
     /// <summary>Every text a player may read, each with the places it is written, in the order
     /// found. Texts without a letter (a number, an empty label, a hole for parts) need no entry.</summary>
-    public static Dictionary<string, List<Place>> Texts(string contentDir, SceneCatalog catalog)
+    public static Dictionary<string, List<Place>> Texts(string contentDir, SceneCatalog catalog) => Texts(contentDir, catalog, out _);
+
+    /// <param name="complete">False when a scene could not be read, so some texts are not known.</param>
+    private static Dictionary<string, List<Place>> Texts(string contentDir, SceneCatalog catalog, out bool complete)
     {
+        complete = true;
         var texts = new Dictionary<string, List<Place>>(StringComparer.Ordinal);
         void Add(string text, Place place)
         {
@@ -41,6 +45,7 @@ public static class LanguageCheck
             catch (ContentException)
             {
                 // The scene check reports it.
+                complete = false;
                 continue;
             }
             var shownFile = Path.GetRelativePath(contentDir, file).Replace('\\', '/');
@@ -78,7 +83,7 @@ public static class LanguageCheck
             faults.Add(new ContentException(Path.Combine(Languages.Folder, "*.json"), null, null, "no string tables; the game is shown as the scene files write it"));
             return faults;
         }
-        var texts = Texts(contentDir, catalog);
+        var texts = Texts(contentDir, catalog, out var complete);
         foreach (var (code, table, fault) in tables)
         {
             if (table is null)
@@ -96,6 +101,9 @@ public static class LanguageCheck
                 faults.Add(new ContentException(first.File, first.ObjectPath, first.Field,
                     $"{code}: no entry in {tableFile} for \"{text}\"{more}"));
             }
+            // With a scene unread, its texts would all look unused.
+            if (!complete)
+                continue;
             foreach (var key in table.Keys)
                 if (!texts.ContainsKey(key))
                     faults.Add(new ContentException(tableFile, null, $"texts/\"{key}\"", $"{code}: no text of the game uses this entry"));
