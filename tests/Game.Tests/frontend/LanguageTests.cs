@@ -89,6 +89,26 @@ public class LanguageTests
     }
 
     [Fact]
+    public void ErasingTheProgressKeepsTheLanguageChosen()
+    {
+        var store = LocationPlay.NewGame();
+        var host = TestGame.Start(SceneNames.cidade, store);
+        host.StepSeconds(1.5f);
+        host.Click("HUD/Configuracoes");
+        host.Step();
+        host.Click(Choice + "/Proximo");
+
+        host.Click("Configuracoes/Tela/Quadro/Apagar");
+        host.Step();
+        host.Click("ConfirmarReinicio/Painel/Apagar");
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.telaInicial, 10f), "erasing goes back to the title");
+        host.Step(2);
+
+        Assert.Equal("en", store.GetString(Keys.idioma));
+        Assert.Equal("New game", host.Get<Text>("Canvas/NovoJogo/Texto").Shown);
+    }
+
+    [Fact]
     public void ALockedPlaceOfTheMapCountsTheBeingsItNeedsInEnglish()
     {
         var store = LocationPlay.NewGame();
