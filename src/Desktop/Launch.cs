@@ -186,7 +186,8 @@ internal sealed class Launch
         {
             var log = logTask.GetAwaiter().GetResult();
             var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
-            if (GameSetup.PrepareDirectStart(store, scene))
+            var directStart = GameSetup.PrepareDirectStart(store, scene);
+            if (directStart)
                 log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
             var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
                 Letterbox.Fit(options.Width, options.Height).Height);
@@ -206,6 +207,9 @@ internal sealed class Launch
                 LanguageSetting = GameSetup.LanguageSetting,
                 SystemLocale = SystemLocale.Name(),
             });
+            // A start elsewhere than the title on an empty folder skips the title's first run.
+            if (directStart)
+                GameSetup.ChooseFirstLanguage(runtime);
             runtime.Languages.Override = options.Language;
             runtime.Languages.Follow(store);
             textures.Languages = runtime.Languages;

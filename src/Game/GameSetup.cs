@@ -32,6 +32,10 @@ public static class GameSetup
         return true;
     }
 
+    /// <summary>The language of a first run, from the system's locale, stored as the player's choice.</summary>
+    public static void ChooseFirstLanguage(Runtime runtime) =>
+        runtime.Store.SetString(progress.Keys.idioma, frontend.FirstLanguage.For(runtime.SystemLocale, runtime.Languages));
+
     /// <summary>The title writes its first-run keys on its first start, before any game: a store
     /// past the first run that names no place, holds no visit or found being and none of this
     /// location's totals has no game in it yet, and a location started on it would find none of its

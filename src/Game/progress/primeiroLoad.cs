@@ -29,6 +29,6 @@ public sealed class primeiroLoad : Component
         Store.DeleteAll();
         foreach (var (key, value) in FirstRunDefaults.Writes)
             ResetEntry.Put(Store, key, value);
-        Store.SetString(Keys.idioma, frontend.FirstLanguage.For(Runtime.SystemLocale, Runtime.Languages));
+        GameSetup.ChooseFirstLanguage(Runtime);
     }
 }
