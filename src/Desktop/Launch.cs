@@ -122,6 +122,16 @@ internal sealed class Launch
             Console.Error.WriteLine($"encantados: there is no scene '{scene}'; the scenes are: {string.Join(", ", catalog.Names)}");
             return 2;
         }
+        if (options.Language is { } lang)
+        {
+            // Looked up among the tables present, never opened as a path of its own.
+            var codes = Engine.Language.Languages.ReadAll(contentDir).Where(t => t.Table is not null).Select(t => t.Code).ToList();
+            if (!codes.Contains(lang, StringComparer.Ordinal))
+            {
+                Console.Error.WriteLine($"encantados: there is no language '{lang}'; the languages are: {string.Join(", ", codes)}");
+                return 2;
+            }
+        }
         return null;
     }
 
@@ -188,7 +198,8 @@ internal sealed class Launch
         {
             var log = logTask.GetAwaiter().GetResult();
             var store = PreferenceStore.Open(Path.Combine(dataDir, "preferencias.json"), log.Write);
-            if (GameSetup.PrepareDirectStart(store, scene, log.Write))
+            var directStart = GameSetup.PrepareDirectStart(store, scene, log.Write);
+            if (directStart)
                 log.Write($"no game in {dataDir}: '{scene}' starts as after a new game");
             var textures = new TextureStore(new ArtCache(contentDir, ArtCache.DefaultCacheDir(), log.Write), log.Write,
                 Letterbox.Fit(options.Width, options.Height).Height);
@@ -205,7 +216,15 @@ internal sealed class Launch
                 ReadScenesInBackground = true,
                 SaveInBackground = true,
                 ConfigureLoader = GameSetup.ConfigureLoader,
+                LanguageSetting = GameSetup.LanguageSetting,
+                SystemLocale = SystemLocale.Name(),
             });
+            // A start elsewhere than the title on an empty folder skips the title's first run.
+            if (directStart)
+                GameSetup.ChooseFirstLanguage(runtime);
+            runtime.Languages.Override = options.Language;
+            runtime.Languages.Follow(store);
+            textures.Languages = runtime.Languages;
             StartupMarks.Mark("engine made");
             try
             {
@@ -256,7 +275,7 @@ internal sealed class Launch
         runtime.Scenes.ReadyToShow = textures.ReadyToShow;
         paint = new DrawList();
         renderer = new SceneRenderer(runtime, textures, fonts, paint);
-        saveNotice = new SaveNotice(store, runtime.Scenes, fonts);
+        saveNotice = new SaveNotice(store, runtime.Scenes, fonts, runtime.Languages);
 
         // The store is saved however the process is asked to end.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);

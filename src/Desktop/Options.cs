@@ -29,6 +29,8 @@ public sealed class Options
     public Instrumentation Instrument { get; } = new();
     /// <summary>Writes every sound and piece of music as a WAV file into this folder and exits.</summary>
     public string? RenderAudio { get; private set; }
+    /// <summary>A language for this run only, by the code of its table; the stored choice stays.</summary>
+    public string? Language { get; private set; }
 
     public const string Usage = """
         usage: encantados [options]
@@ -39,6 +41,8 @@ public sealed class Options
           --check            read and check every scene in content/ and exit; one line per fault
           --render-audio DIR write every sound and piece of music of content/audio to DIR as WAV and exit
           --content DIR      use another content folder
+          --lang CODE        play this run in the language of content/lang/CODE.json
+                             (pt-BR, en...); the language chosen in the settings stays stored
           --size WxH         window size in pixels (default 1280x720); opens in a window
                              of that size even if full screen is chosen in the settings
           --windowed         open in a window even if full screen is chosen in the settings
@@ -91,6 +95,7 @@ public sealed class Options
                     case "--check": o.Check = true; break;
                     case "--render-audio": o.RenderAudio = PathValue(a, Next()); break;
                     case "--content": o.ContentDir = PathValue(a, Next()); break;
+                    case "--lang": o.Language = NonEmpty(a, Next()); break;
                     case "--windowed": o.Windowed = true; break;
                     case "--debug-log": o.DebugLog = true; break;
                     case "--watch": o.Watch = true; break;

@@ -27,6 +27,10 @@ public static class SceneCheck
             faults += found.Count;
             broken += found.Count > 0 ? 1 : 0;
         }
+        // The string tables, per language: a text without its entry, an entry no text uses.
+        var languageFaults = LanguageCheck.Check(contentDir, catalog);
+        foreach (var e in languageFaults)
+            Console.WriteLine(e.Message);
         if (count == 0)
         {
             Console.WriteLine($"{Path.Combine(contentDir, "scenes")}: no scene files");
@@ -47,10 +51,12 @@ public static class SceneCheck
         faults += sounds.Count;
         var artFaults = pictures;
         var summary = $"{count} scenes, the sounds and {art.Count} pictures checked";
-        Console.Error.WriteLine(faults + artFaults == 0
+        var content = faults + artFaults == 0
             ? $"{summary}, no faults"
-            : $"{summary}: {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")} and {sounds.Count} {(sounds.Count == 1 ? "sound" : "sounds")}, {pictures} {(pictures == 1 ? "picture" : "pictures")} refused");
-        return faults + artFaults == 0 ? 0 : 1;
+            : $"{summary}: {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")} and {sounds.Count} {(sounds.Count == 1 ? "sound" : "sounds")}, {pictures} {(pictures == 1 ? "picture" : "pictures")} refused";
+        var tables = languageFaults.Count == 0 ? "no faults" : $"{languageFaults.Count} {(languageFaults.Count == 1 ? "fault" : "faults")}";
+        Console.Error.WriteLine($"{content}; string tables: {tables}");
+        return faults + artFaults + languageFaults.Count == 0 ? 0 : 1;
     }
 
     /// <summary>Every SVG file under the content folder; links are not followed (a scene naming one

@@ -15,6 +15,9 @@ public static class GameSetup
 
     public static ComponentRegistry Registry => registry.Value;
 
+    /// <summary>The store key every runtime of the game takes its language from.</summary>
+    public const string LanguageSetting = progress.Keys.idioma;
+
     /// <summary>A start straight at a scene other than the title (a designer's <c>--scene</c>) on a
     /// store with no game in it: the store is made as the title and a new game would leave it, so
     /// the totals, locks and counters of the scene make sense. A store that holds a game is kept.</summary>
@@ -38,6 +41,10 @@ public static class GameSetup
         progress.ResetList.Write(store, progress.ResetVariant.Full);
         return true;
     }
+
+    /// <summary>The language of a first run, from the system's locale, stored as the player's choice.</summary>
+    public static void ChooseFirstLanguage(Runtime runtime) =>
+        runtime.Store.SetString(progress.Keys.idioma, frontend.FirstLanguage.For(runtime.SystemLocale, runtime.Languages));
 
     /// <summary>The title writes its first-run keys on its first start, before any game: a store
     /// past the first run that names no place, holds no visit or found being and none of this

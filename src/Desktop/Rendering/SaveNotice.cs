@@ -9,8 +9,8 @@ namespace Encantados.Desktop.Rendering;
 /// opened (its file is damaged), which leaves the player where they were.</summary>
 public sealed class SaveNotice
 {
-    public const string Text = "Não foi possível guardar o seu progresso nesta pasta. O jogo continua, mas o que fizer agora pode não ficar guardado.";
-    public const string PlaceText = "Este lugar não pôde ser aberto. Você continua onde estava.";
+    public const string Text = Game.frontend.Notices.SaveFailed;
+    public const string PlaceText = Game.frontend.Notices.PlaceFailed;
 
     public const double ShownSeconds = 8;
 
@@ -23,8 +23,11 @@ public sealed class SaveNotice
     private int failedLoads;
     private string text = Text;
 
-    public SaveNotice(PreferenceStore store, Engine.Scenes.SceneManager scenes, FontSet? fonts)
+    private readonly Engine.Language.Languages? languages;
+
+    public SaveNotice(PreferenceStore store, Engine.Scenes.SceneManager scenes, FontSet? fonts, Engine.Language.Languages? languages = null)
     {
+        this.languages = languages;
         this.store = store;
         this.scenes = scenes;
         this.fonts = fonts;
@@ -55,7 +58,7 @@ public sealed class SaveNotice
         var h = Raylib.GetScreenHeight();
         var size = MathF.Max(16, h / 36f);
         var maxWidth = MathF.Min(w - 40, size * 34);
-        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(text), size, maxWidth - size * 1.5f);
+        var lines = TextWrap.Lines(fonts.Regular, fonts.Drawable(languages?.Translate(text) ?? text), size, maxWidth - size * 1.5f);
         var pad = size * 0.75f;
         var height = lines.Count * size * 1.25f + 2 * pad;
         var panel = new Rectangle((w - maxWidth) / 2f, h * 0.06f, maxWidth, height);

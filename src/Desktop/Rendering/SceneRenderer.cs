@@ -86,7 +86,7 @@ public sealed class SceneRenderer
             // Most of a location lies outside the view while the player looks at one part of it.
             if (OutsidePicture(dest))
                 continue;
-            var tex = textures.Get(s.sprite);
+            var tex = textures.Get(runtime.Languages.Picture(s.sprite));
             var scale = s.GameObject.Transform.LossyScale;
             var rotation = -s.GameObject.Transform.EulerAngles.Z;
             if (tex is { } t)
@@ -205,7 +205,7 @@ public sealed class SceneRenderer
                 tint = tint with { R = MathF.Min(1, tint.R * 1.15f + 0.05f), G = MathF.Min(1, tint.G * 1.15f + 0.05f), B = MathF.Min(1, tint.B * 1.1f + 0.05f) };
         }
         var colour = ToColor(tint);
-        if (textures.Get(img.sprite) is { } t)
+        if (textures.Get(runtime.Languages.Picture(img.sprite)) is { } t)
         {
             if (img.preserveAspect && t.Height > 0)
                 rect = Fit(rect, t.Width / (float)t.Height);
@@ -269,13 +269,14 @@ public sealed class SceneRenderer
 
     private void DrawText(Text txt, Rectangle rect, float scale)
     {
-        if (string.IsNullOrEmpty(txt.text))
+        var words = txt.Shown;
+        if (string.IsNullOrEmpty(words))
             return;
         var font = txt.bold ? fonts.Bold : fonts.Regular;
         // Below this a label stops being readable; at the smallest windows it may fill its panel.
         var size = MathF.Max(MinTextPixels, txt.fontSize * scale);
         var spacing = size / 40f;
-        var layout = Layout(txt, font, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
+        var layout = Layout(txt, words, font, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
         var lineHeight = size * 1.2f;
         var blockHeight = layout.Lines.Count * lineHeight;
         var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
@@ -302,17 +303,17 @@ public sealed class SceneRenderer
 
     /// <summary>A label's lines and their widths, kept until its text, font, size or width changes:
     /// cutting a text into words and measuring them every frame cost more than drawing it.</summary>
-    private TextLayout Layout(Text txt, Font font, float size, float spacing, float width)
+    private TextLayout Layout(Text txt, string words, Font font, float size, float spacing, float width)
     {
         var layout = layouts.GetOrCreateValue(txt);
-        if (ReferenceEquals(layout.Source, txt.text) && layout.FontId == font.Texture.Id && layout.Size == size && layout.Spacing == spacing && layout.Width == width)
+        if (ReferenceEquals(layout.Source, words) && layout.FontId == font.Texture.Id && layout.Size == size && layout.Spacing == spacing && layout.Width == width)
             return layout;
-        layout.Source = txt.text;
+        layout.Source = words;
         layout.FontId = font.Texture.Id;
         layout.Size = size;
         layout.Spacing = spacing;
         layout.Width = width;
-        Wrap(font, fonts.Drawable(txt.text), size, spacing, width, layout.Lines);
+        Wrap(font, fonts.Drawable(words), size, spacing, width, layout.Lines);
         layout.Widths.Clear();
         foreach (var line in layout.Lines)
             layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);

@@ -136,7 +136,7 @@ public sealed unsafe class TextureStore : IDisposable
     private void GiveLevelsBack(SceneData s)
     {
         levelsBack = true;
-        var reqs = Requests(s, sceneScale).Values.Where(v => !v.Request.Levels).Select(v => v.Request with { Levels = true }).ToList();
+        var reqs = ShownRequests(s, sceneScale).Values.Where(v => !v.Request.Levels).Select(v => v.Request with { Levels = true }).ToList();
         foreach (var r in reqs)
             wanted[r.AssetPath] = r;
         if (reqs.Count > 0)
@@ -148,7 +148,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         sceneScale = value;
         levelsBack = false;
-        var reqs = Requests(s, value);
+        var reqs = ShownRequests(s, value);
         foreach (var (name, (req, _)) in reqs)
             wanted[name] = req;
         var start = reqs.Values.Where(v => v.ShownAtStart).Select(v => v.Request).ToList();
@@ -173,6 +173,27 @@ public sealed unsafe class TextureStore : IDisposable
 
     /// <summary>What a scene's art needs, by asset: the largest size at which it is drawn, for a
     /// picture <paramref name="scale"/> times the reference height.</summary>
+    /// <summary>The languages whose own pictures (a sign's words in English) stand in for the scene's.</summary>
+    public Engine.Language.Languages? Languages { get; set; }
+
+    /// <summary>The scene's art with each picture's variants in the other languages, at the same
+    /// size: the one for the language in use is what shows at the start.</summary>
+    private Dictionary<string, (ArtRequest Request, bool ShownAtStart)> ShownRequests(SceneData scene, float scale)
+    {
+        var result = Requests(scene, scale);
+        if (Languages is not { } languages)
+            return result;
+        foreach (var (asset, (request, atStart)) in result.ToList())
+        {
+            var shown = languages.Picture(asset);
+            foreach (var variant in languages.Variants(asset))
+                result[variant] = (request with { AssetPath = variant }, atStart && variant == shown);
+            if (shown != asset)
+                result[asset] = (request, false);
+        }
+        return result;
+    }
+
     public static Dictionary<string, (ArtRequest Request, bool ShownAtStart)> Requests(SceneData scene, float scale = 1f)
     {
         var result = new Dictionary<string, (ArtRequest, bool)>(StringComparer.Ordinal);
@@ -314,7 +335,7 @@ public sealed unsafe class TextureStore : IDisposable
     /// loading screen does not wait for pictures that may never be shown.</summary>
     public void PrepareInBackground(SceneData scene)
     {
-        var reqs = Requests(scene, pixelScale).Values.Where(v => v.ShownAtStart && !IsReady(v.Request)).Select(v => v.Request).ToList();
+        var reqs = ShownRequests(scene, pixelScale).Values.Where(v => v.ShownAtStart && !IsReady(v.Request)).Select(v => v.Request).ToList();
         Rasterise(reqs);
     }
 
@@ -329,7 +350,7 @@ public sealed unsafe class TextureStore : IDisposable
         {
             aheadScene = scene;
             aheadScale = pixelScale;
-            aheadStart = Requests(scene, pixelScale).Values
+            aheadStart = ShownRequests(scene, pixelScale).Values
                 .Where(v => v.ShownAtStart && NeedsPixels(v.Request))
                 .Select(v => v.Request).ToList();
             var missing = aheadStart.Where(r => !IsReady(r) && !IsStaged(r) && piece?.Request != r).ToList();
@@ -449,7 +470,7 @@ public sealed unsafe class TextureStore : IDisposable
         sceneScale = pixelScale;
         levelsBack = false;
         Clear(regrown);
-        var reqs = Requests(scene, sceneScale);
+        var reqs = ShownRequests(scene, sceneScale);
         foreach (var name in textures.Keys.ToList())
             if (!reqs.TryGetValue(name, out var r) || FallsShort(r.Request))
             {

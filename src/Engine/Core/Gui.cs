@@ -17,7 +17,16 @@ public sealed class Gui
     private float originX;
     private float originY;
 
-    internal Gui(InputState input) => this.input = input;
+    private readonly Language.Languages? languages;
+
+    internal Gui(InputState input, Language.Languages? languages = null)
+    {
+        this.input = input;
+        this.languages = languages;
+    }
+
+    // Windows, labels and buttons are named in the source language and shown in the one in use.
+    private string Shown(string text) => languages?.Translate(text) ?? text;
 
     /// <summary>What the last pass drew, for the window to draw it.</summary>
     public IReadOnlyList<GuiCommand> Commands => commands;
@@ -30,7 +39,7 @@ public sealed class Gui
 
     public RectF Window(int id, RectF rect, string title, Action<int> contents)
     {
-        commands.Add(new GuiCommand(GuiCommandKind.Window, rect, title, false));
+        commands.Add(new GuiCommand(GuiCommandKind.Window, rect, Shown(title), false));
         var (ox, oy) = (originX, originY);
         originX = rect.X;
         originY = rect.Y;
@@ -47,7 +56,7 @@ public sealed class Gui
     }
 
     public void Label(RectF rect, string text) =>
-        commands.Add(new GuiCommand(GuiCommandKind.Label, Offset(rect), text, false));
+        commands.Add(new GuiCommand(GuiCommandKind.Label, Offset(rect), Shown(text), false));
 
     /// <summary>Draws a button; true on the frame on which the primary button is released over it.</summary>
     public bool Button(RectF rect, string text)
@@ -55,7 +64,7 @@ public sealed class Gui
         var r = Offset(rect);
         var p = input.MousePosition;
         var over = r.Contains(p.X, p.Y);
-        commands.Add(new GuiCommand(GuiCommandKind.Button, r, text, over));
+        commands.Add(new GuiCommand(GuiCommandKind.Button, r, Shown(text), over));
         return over && input.GetMouseButtonUp(0);
     }
 

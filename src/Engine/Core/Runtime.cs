@@ -32,6 +32,12 @@ public sealed class RuntimeOptions
     public bool RethrowComponentErrors { get; init; }
     /// <summary>Checks the game adds to every scene file it reads.</summary>
     public Action<SceneLoader>? ConfigureLoader { get; init; }
+    /// <summary>The language the scene files and the code write their texts in.</summary>
+    public string SourceLanguage { get; init; } = "pt-BR";
+    /// <summary>The store key holding the player's language, or null to show the source language.</summary>
+    public string? LanguageSetting { get; init; }
+    /// <summary>The system's locale name (e.g. "en_US.UTF-8", "pt-BR"), or "" when it names none.</summary>
+    public string SystemLocale { get; init; } = "";
 }
 
 /// <summary>
@@ -82,7 +88,10 @@ public sealed class Runtime
         Services = new SystemServices(o.Platform, Log);
         Tweens = new TweenRunner();
         Routines = new RoutineRunner(Time);
-        Gui = new Gui(Input);
+        Languages = Language.Languages.Load(o.ContentDir, o.SourceLanguage, Log);
+        Languages.SettingKey = o.LanguageSetting;
+        SystemLocale = o.SystemLocale;
+        Gui = new Gui(Input, Languages);
         Audio = new AudioSystem(o.ClipLength ?? (_ => 1f), o.AudioBackend);
         var loader = new SceneLoader(o.Registry, o.ContentDir);
         o.ConfigureLoader?.Invoke(loader);
@@ -108,6 +117,8 @@ public sealed class Runtime
     public TweenRunner Tweens { get; }
     public RoutineRunner Routines { get; }
     public Gui Gui { get; }
+    public Language.Languages Languages { get; }
+    public string SystemLocale { get; }
     public AudioSystem Audio { get; }
     public SceneManager Scenes { get; }
 
@@ -191,6 +202,8 @@ public sealed class Runtime
         foreach (var c in Stepping(StepKind.LateUpdate))
             if (c.IsStarted && c.IsLive)
                 Guard(c, static x => ((ILateUpdateStep)x).OnLateUpdate());
+        // After every step that may store a choice, so the frame that chose is drawn in the language.
+        Languages.Follow(Store);
         Tweens.Advance(Time.FrameTime);
         FollowRig();
         Gui.BeginPass();
@@ -204,6 +217,7 @@ public sealed class Runtime
     /// <summary>Builds and activates a scene at once (the first scene of a run).</summary>
     public bool StartScene(string name)
     {
+        Languages.Follow(Store);
         try
         {
             SwitchTo(Scenes.Read(name));

@@ -37,7 +37,8 @@ public sealed class HeadlessHost
     /// window does; frames are then no longer repeatable, so only tests of that use it.</param>
     public static HeadlessHost Start(string contentDir, ComponentRegistry registry, string scene,
         PreferenceStore? store = null, int seed = 1, Action<SceneLoader>? configureLoader = null,
-        Func<string, float>? clipLength = null, bool rethrow = true, bool asTheWindow = false, DebugLog? log = null)
+        Func<string, float>? clipLength = null, bool rethrow = true, bool asTheWindow = false, DebugLog? log = null,
+        string? languageSetting = null, string systemLocale = "")
     {
         var input = new ScriptedInput();
         var platform = new HeadlessPlatform();
@@ -55,6 +56,8 @@ public sealed class HeadlessHost
             ReadScenesInBackground = asTheWindow,
             SaveInBackground = asTheWindow,
             Log = log,
+            LanguageSetting = languageSetting,
+            SystemLocale = systemLocale,
         });
         input.Pointer = new Vector2(-1, -1);
         var host = new HeadlessHost(runtime, input, platform);

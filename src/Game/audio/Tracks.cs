@@ -35,6 +35,9 @@ public static class Tracks
         (musica6, "Brisa da Orla"),
     ];
 
+    /// <summary>Every title the track panel may show, for the language check.</summary>
+    public static IEnumerable<string> TitleTexts => Titles.Select(t => t.Title);
+
     /// <summary>The name after (step 1) or before (step -1) a stored name, in whichever of the two
     /// lists holds it, wrapping round; null for a name in neither. Nothing stored is the place's
     /// own music, as on the title before any location has chosen a track.</summary>

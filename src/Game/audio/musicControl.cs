@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
@@ -12,7 +13,7 @@ public sealed class musicControl : Component, ILateUpdateStep
     public GameObject? nomeDaMusica;
     /// <summary>Shown while the place's music player plays nothing, or the place has none (the
     /// dungeon, whose fight has music of its own), so the panel never looks blank.</summary>
-    public string semMusica = "";
+    [ShownText] public string semMusica = "";
 
     private Text? label;
     private AudioSource? player;

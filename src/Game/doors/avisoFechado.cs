@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.locations;
@@ -22,19 +23,19 @@ public sealed class avisoFechado : Component, IPointerClickHandler
     /// <summary>The message board: its first text label gets the words.</summary>
     public GameObject? aviso;
     /// <summary>Fixed words for a lock that is not on the route; empty for the route's locks.</summary>
-    public string texto = "";
+    [ShownText] public string texto = "";
 
     public void OnPointerClick(PointerEvent e)
     {
         if (e.Button != 0)
             return;
-        var words = texto.Length > 0 ? texto
+        var words = texto.Length > 0 ? Message.Of(texto)
             : mapa ? Route.WhatOpensOnMap(Store, local) : Route.WhatOpensPassage(Store, local);
         if (words is null || aviso is null)
             return;
         foreach (var label in aviso.GetComponentsInChildren<Text>())
         {
-            label.text = words;
+            label.Show(words);
             break;
         }
         // Hidden and shown again, so a second click on the same lock shows the board for its

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Encantados.Engine.Language;
 using Encantados.Engine.Store;
 using Encantados.Game.doors;
 using Encantados.Game.progress;
@@ -74,29 +74,30 @@ public static class Route
 
     /// <summary>What the player is told at a locked passage into <paramref name="scene"/>: one
     /// line per lock still shut, or null when none is.</summary>
-    public static string? WhatOpensPassage(PreferenceStore store, string scene)
+    public static Message? WhatOpensPassage(PreferenceStore store, string scene)
     {
         if (PassageTo(scene) is not { } p)
             return null;
-        var lines = new List<string>(2);
+        var lines = new List<object>(2);
         if (p.OpenedKey is not null && store.GetInt(p.OpenedKey) != 1)
             lines.Add(p.FoundKey is not null && store.GetInt(p.FoundKey) == 1 ? UseTheKey : NeedsAKey);
         if (p.NumberLock && !NumberLockOpen(store, p.From))
             lines.Add(FindMore(BeingsStillNeeded(store, p.From)));
-        return lines.Count == 0 ? null : string.Join("\n", lines);
+        return lines.Count == 0 ? null : Message.Lines(lines);
     }
 
     /// <summary>What the player is told at a place of the map not open yet, or null when it is open.</summary>
-    public static string? WhatOpensOnMap(PreferenceStore store, string scene)
+    public static Message? WhatOpensOnMap(PreferenceStore store, string scene)
     {
         if (IsOpen(store, scene) || PassageTo(scene) is not { } p)
             return null;
         if (!IsOpen(store, p.From))
             return WhatOpensOnMap(store, p.From);
-        return WhatOpensPassage(store, scene) ?? p.Way;
+        return WhatOpensPassage(store, scene) ?? Message.Of(p.Way);
     }
 
-    public static string FindMore(int beings) => beings == 1
-        ? "Encontre mais 1 ser para abrir"
-        : string.Format(CultureInfo.InvariantCulture, "Encontre mais {0} seres para abrir", beings);
+    /// <summary>Counts the beings still to find, singular or plural as the language takes them.</summary>
+    public const string FindMoreText = "Encontre mais {0} seres para abrir";
+
+    public static Counted FindMore(int beings) => new(FindMoreText, beings);
 }

@@ -31,17 +31,16 @@ public sealed class tempoTotal : Component, IUpdateStep
         minutos = (int)MathF.Floor(tempoEmSegundos % 3600f / 60f);
         if (tempoFormatado is not null)
         {
-            if (shown is null || horas != shownHoras || minutos != shownMinutos)
+            if (shown is null || horas != shownHoras || minutos != shownMinutos || !ReferenceEquals(tempoFormatado.text, shown))
             {
-                shown = Formatted(horas, minutos);
+                tempoFormatado.Compose(Formato, horas, minutos);
+                shown = tempoFormatado.text;
                 shownHoras = horas;
                 shownMinutos = minutos;
             }
-            tempoFormatado.text = shown;
         }
     }
 
-    /// <summary>Only the text itself is made: the label changes once a minute in play, and formatting
-    /// through a format string boxed both numbers as well.</summary>
-    public static string Formatted(int hours, int minutes) => string.Create(CultureInfo.InvariantCulture, $"{hours:00}h{minutes:00}min");
+    /// <summary>Hours and minutes, each of two digits, as each language writes a play time.</summary>
+    public const string Formato = "{0:00}h{1:00}min";
 }

@@ -29,6 +29,8 @@ public static class Keys
     public const string TempoDeJogoFormatado = "TempoDeJogoFormatado";
     public const string positionBar = "positionBar";
     public const string fullscreen = "fullscreen";
+    /// <summary>The player's language: the code of a table of <c>content/lang</c> ("pt-BR", "en").</summary>
+    public const string idioma = "idioma";
     public const string mudo = "mudo";
     public const string volume = "volume";
     public const string Volume = "Volume";

@@ -29,5 +29,6 @@ public sealed class primeiroLoad : Component
         Store.DeleteAll();
         foreach (var (key, value) in FirstRunDefaults.Writes)
             ResetEntry.Put(Store, key, value);
+        GameSetup.ChooseFirstLanguage(Runtime);
     }
 }

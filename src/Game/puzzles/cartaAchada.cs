@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using System.Collections;
 using Encantados.Engine.Core;
 using Encantados.Engine.Media;
@@ -26,9 +27,9 @@ public sealed class cartaAchada : Component, IPointerDownHandler, IUpdateStep
     /// <summary>The short message shown on a refusal; its text is filled in with what is missing.</summary>
     public GameObject? aviso;
     /// <summary>What the message says with one figurehead missing.</summary>
-    public string faltaUma = "";
+    [ShownText] public string faltaUma = "";
     /// <summary>What it says with more missing; {0} is how many.</summary>
-    public string faltamVarias = "";
+    [ShownText] public string faltamVarias = "";
     public float duracao = 3f;
 
     private static readonly string[] FigureheadKeys =
@@ -78,7 +79,7 @@ public sealed class cartaAchada : Component, IPointerDownHandler, IUpdateStep
             return;
         var text = aviso.GetComponentsInChildren<Text>().FirstOrDefault();
         if (text is not null)
-            text.text = missing == 1 ? faltaUma : string.Format(faltamVarias, missing);
+            text.Compose(missing == 1 ? faltaUma : faltamVarias, missing);
         aviso.SetActive(true);
         // A second press while it shows starts its time again rather than cutting it short.
         StopAllRoutines();

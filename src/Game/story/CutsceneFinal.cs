@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.progress;
@@ -12,7 +13,7 @@ public sealed class CutsceneFinal : Component, IUpdateStep
 
     public string[] frames = Array.Empty<string>();
     public GameObject? texto;
-    public string[] conteudo = Array.Empty<string>();
+    [ShownText] public string[] conteudo = Array.Empty<string>();
     public int indiceAtual;
     public float delay = 2.0f;
     public float tempo;

@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.progress;
@@ -18,7 +19,7 @@ public sealed class CutsceneInicio : Component, IUpdateStep
 
     public string[] frames = Array.Empty<string>();
     public GameObject? texto;
-    public string[] conteudo = Array.Empty<string>();
+    [ShownText] public string[] conteudo = Array.Empty<string>();
     public GameObject? loading;
     public GameObject? abertura;
     public int indiceAtual;

@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using System.Collections;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
@@ -23,8 +24,8 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
     // The rest of the location's interface (inventory, journal, zoom, map button): it goes with the
     // top bar, so nothing but the talk stands over the dimmed world.
     public GameObject[] outrosUi = [];
-    public string[] lines = Array.Empty<string>();
-    public string[] faladorDaLinha = Array.Empty<string>();
+    [ShownText] public string[] lines = Array.Empty<string>();
+    [ShownText] public string[] faladorDaLinha = Array.Empty<string>();
     public float textSpeed;
     public int index;
     public GameObject? nome;
@@ -43,6 +44,8 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
     private bool closed;
 
     private string CurrentLine => index >= 0 && index < lines.Length ? lines[index] : "";
+
+    private string Translated => GameObject.Runtime?.Languages.Translate(CurrentLine) ?? CurrentLine;
 
     protected override void OnStart()
     {
@@ -85,7 +88,7 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
         if (closed || clickFrame == frame)
             return;
         clickFrame = frame;
-        if (textComponent is null || textComponent.text == CurrentLine)
+        if (textComponent is null || textComponent.text == CurrentLine || textComponent.text == Translated)
         {
             NextLine();
             return;
@@ -103,7 +106,7 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
         ShowPortraitOf(speaker);
         // Every stage of the line is made before the first is shown, so typing only swaps one
         // string for the next: a growing string built each character allocated in every frame of a talk.
-        var typed = Stages(CurrentLine);
+        var typed = Stages(Translated, CurrentLine);
         // One wait for the whole line: the pause is the same after every character.
         var pause = Wait.Seconds(textSpeed);
         foreach (var shown in typed)
@@ -122,14 +125,15 @@ public class Dialogue : Component, IPointerDownHandler, IUpdateStep
             retratos[i]?.SetActive(i < faladorDoRetrato.Length && faladorDoRetrato[i] == speaker);
     }
 
-    /// <summary>The line one character longer at each stage; the last is the line itself, so a
-    /// finished line compares equal to it.</summary>
-    private static string[] Stages(string line)
+    /// <summary>The line in the language in use one character longer at each stage; the last is
+    /// the line as the scene writes it, so a finished line compares equal to it and its label shows
+    /// it in whatever language is chosen next.</summary>
+    private static string[] Stages(string shown, string line)
     {
-        var stages = new string[line.Length];
-        for (var i = 0; i < line.Length - 1; i++)
-            stages[i] = line[..(i + 1)];
-        if (line.Length > 0)
+        var stages = new string[shown.Length];
+        for (var i = 0; i < shown.Length - 1; i++)
+            stages[i] = shown[..(i + 1)];
+        if (shown.Length > 0)
             stages[^1] = line;
         return stages;
     }

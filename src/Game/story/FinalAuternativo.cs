@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.progress;
@@ -22,7 +23,7 @@ public sealed class FinalAuternativo : Component, IUpdateStep
 
     public string[] frames = Array.Empty<string>();
     public GameObject? texto;
-    public string[] conteudo = Array.Empty<string>();
+    [ShownText] public string[] conteudo = Array.Empty<string>();
     public int indiceAtual;
     public float delay = 2.0f;
     public float delay2 = 0.1f;

@@ -27,7 +27,9 @@ public class bossFinal : Component, IUpdateStep
     public const float AnimacaoRodadas = 0.5f;
     public const string TextoFase1 = "Fase 1";
     public const string TextoFase2 = "Fase 2";
-    public const string TextoTempo = "Tempo: ";
+    public const string TextoTempo = "Tempo: {0:F2}";
+    public const string TextoRodada = "Rodada {0}";
+    public const string TextoRodadaDe = "Rodada {0} de {1}";
     // A banner faded this far is no longer in the way of the beings under it.
     public const float AnuncioSumido = 0.1f;
 
@@ -190,7 +192,7 @@ public class bossFinal : Component, IUpdateStep
         }
 
         if (RotuloText is { } rotulo && round >= 1)
-            rotulo.text = RoundOfText(Math.Min(round, Rodadas));
+            rotulo.Compose(TextoRodadaDe, Math.Min(round, Rodadas), Rodadas);
 
         // Once beaten, the clock stands at the time the last round was won with and no round
         // ends again.
@@ -272,7 +274,7 @@ public class bossFinal : Component, IUpdateStep
     {
         Store.SetInt(Keys.fase2seresEncontrados, SeresPorRodada);
         Store.SetString(Keys.fase2ListadeSeres, "");
-        Announce(RoundText(Store.GetInt(Keys.fase2rodada)));
+        Announce(Store.GetInt(Keys.fase2rodada));
         Store.SetInt(Keys.contandoTempo, 0);
         contador = tempoDeRound;
     }
@@ -312,7 +314,7 @@ public class bossFinal : Component, IUpdateStep
                 case 1:
                 case 2:
                     Store.SetInt(Keys.fase2rodada, round + 1);
-                    Announce(RoundText(round + 1));
+                    Announce(round + 1);
                     break;
                 case Rodadas:
                     Store.SetInt(Keys.fase2rodada, Vitoria);
@@ -333,7 +335,7 @@ public class bossFinal : Component, IUpdateStep
             {
                 var back = Math.Max(round - 1, 1);
                 Store.SetInt(Keys.fase2rodada, back);
-                Announce(RoundText(back));
+                Announce(back);
             }
             NextLayout();
             ShowTime();
@@ -368,11 +370,16 @@ public class bossFinal : Component, IUpdateStep
             Store.SetInt(Keys.fase2versao, v % 3 + 1);
     }
 
-    /// <summary>"Tempo: " and the seconds left with two decimals, in the player's own number format.</summary>
+    /// <summary>"Tempo: " and the seconds left with two decimals, in the language's number format.</summary>
     private void ShowTime()
     {
         if (TempoText is { } t)
-            t.text = Comfort.Relaxed(Store) ? textoSemTempo : TextoTempo + contador.ToString("F2", CultureInfo.CurrentCulture);
+        {
+            if (Comfort.Relaxed(Store))
+                t.text = textoSemTempo;
+            else
+                t.Compose(TextoTempo, contador);
+        }
         if (VidaSlider is { } v)
             v.Value = contador;
     }
@@ -384,12 +391,12 @@ public class bossFinal : Component, IUpdateStep
         Rodada?.SetActive(shown);
     }
 
-    private void Announce(string roundText)
+    private void Announce(int round)
     {
         if (TituloText is { } t)
             t.text = TextoFase2;
         if (RodadaText is { } r)
-            r.text = roundText;
+            r.Compose(TextoRodada, round);
         titulo?.SetActive(true);
         rodada?.SetActive(true);
         if (TituloText is { } t2)
@@ -401,10 +408,6 @@ public class bossFinal : Component, IUpdateStep
         }
     }
 
-    public static string RoundText(int round) => "Rodada " + round.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The round among all of them, as the label by the rounds bar reads it.</summary>
-    public static string RoundOfText(int round) => RoundText(round) + " de " + Rodadas.ToString(CultureInfo.InvariantCulture);
 
     private void FadeOut(Text text)
     {

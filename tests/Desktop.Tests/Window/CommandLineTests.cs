@@ -5,6 +5,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--lang" }, "--lang needs a value")]
     [InlineData(new[] { "--size", "huge" }, "--size expects WIDTHxHEIGHT")]
     [InlineData(new[] { "--after", "soon" }, "--after expects a number of seconds")]
     [InlineData(new[] { "--instrument", "frames" }, "--instrument expects first-frame=FILE")]
@@ -132,5 +133,33 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
         Assert.Equal($"Encantados do Rio {version}", r.Output.Trim());
         Assert.False(Directory.Exists(dir));
+    }
+
+    [Theory]
+    [InlineData("fr")]
+    // A code is looked up among the tables, never opened as a path.
+    [InlineData("../lang/en")]
+    [InlineData("EN")]
+    public void UnknownLanguageIsRefusedBeforeAnyWindowOpens(string code)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "encantados-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = GameProcess.Run(new[] { "--data-dir", dir, "--lang", code }, dir, noDisplay: true);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains($"there is no language '{code}'; the languages are: en, pt-BR", r.Errors);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ALanguageGivenForOneRunIsRead()
+    {
+        Assert.Equal("en", Options.Parse(new[] { "--lang", "en" }, out _).Language);
+        Assert.Null(Options.Parse([], out _).Language);
     }
 }

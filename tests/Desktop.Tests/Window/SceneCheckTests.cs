@@ -55,6 +55,22 @@ public class SceneCheckTests : IDisposable
     }
 
     [Fact]
+    public void CheckNamesTheTextOfAnEnglishEntryTakenOutByFileObjectAndFieldAndFails()
+    {
+        CopyDir(ContentDir(), dir);
+        var table = Path.Combine(dir, "lang", "en.json");
+        var english = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(table))!;
+        english["texts"]!.AsObject().Remove("Voltar ao jogo");
+        File.WriteAllText(table, english.ToJsonString());
+
+        var r = GameProcess.Run(new[] { "--check", "--content", dir }, dir, noDisplay: true);
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("object 'Menu/Painel/Quadro/Voltar/Texto', field 'Text.text': en: no entry in lang/en.json for \"Voltar ao jogo\"", line);
+        Assert.Contains("string tables: 1 fault", r.Errors);
+    }
+
+    [Fact]
     public void CheckOfTheGamesOwnContentFindsNoFault()
     {
         var r = GameProcess.Run(new[] { "--check" }, dir, noDisplay: true);

@@ -37,8 +37,8 @@ public class WindowTourTests : IDisposable
 
     private string Shots => Path.Combine(dir, "fotos");
 
-    /// <summary>Where the pictures of the last tour are kept for whoever reads the test run.</summary>
-    public static string Artefacts => Path.Combine(AppContext.BaseDirectory, "tour");
+    // Where the pictures of the last tour in each language are kept for whoever reads the test run.
+    private string artefacts = Path.Combine(AppContext.BaseDirectory, "tour");
 
     public WindowTourTests(ITestOutputHelper output)
     {
@@ -50,11 +50,11 @@ public class WindowTourTests : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(Artefacts);
-            foreach (var old in Directory.GetFiles(Artefacts, "*.png"))
+            Directory.CreateDirectory(artefacts);
+            foreach (var old in Directory.GetFiles(artefacts, "*.png"))
                 File.Delete(old);
             foreach (var shot in steps)
-                File.Copy(shot, Path.Combine(Artefacts, Path.GetFileName(shot)), overwrite: true);
+                File.Copy(shot, Path.Combine(artefacts, Path.GetFileName(shot)), overwrite: true);
         }
         finally
         {
@@ -62,16 +62,20 @@ public class WindowTourTests : IDisposable
         }
     }
 
-    [PointerWindowFact]
-    public void TitleNewGameFirstLocationMapABeingAPuzzleAndQuitThroughTheRealWindow()
+    [PointerWindowTheory]
+    [InlineData("pt-BR")]
+    [InlineData("en")]
+    public void TitleNewGameFirstLocationMapABeingAPuzzleAndQuitThroughTheRealWindow(string language)
     {
+        if (language != "pt-BR")
+            artefacts += "-" + language;
         var data = Path.Combine(dir, "dados");
         Directory.CreateDirectory(data);
         var info = Path.Combine(dir, "display");
         var script = Path.Combine(dir, "jogo.sh");
         File.WriteAllText(script, $"""
             echo "$DISPLAY" > "{info}.tmp"; echo "$XAUTHORITY" >> "{info}.tmp"; mv "{info}.tmp" "{info}"
-            exec dotnet "{GameProcess.Executable}" --size {W}x{H} --data-dir "{data}" --instrument shots="{Shots}" --quit-after 400
+            exec dotnet "{GameProcess.Executable}" --size {W}x{H} --data-dir "{data}" --instrument shots="{Shots}" --lang {language} --quit-after 400
             """);
         var (game, errors) = GameProcess.StartScript(script, W, H, Path.Combine(dir, "cache"));
         using var owned = game;

@@ -80,6 +80,46 @@ public class WholeGameTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AFirstRunOnAnEnglishSystemIsPlayedInEnglishByThePointerAloneFromTheTitleToTheCredits()
+    {
+        using var data = new DataFolder();
+        var host = TestGame.Start(SceneNames.telaInicial, data.Open(), systemLocale: "en_US.UTF-8");
+        var play = new GamePlay(host);
+        host.Step(2);
+        Assert.Equal("en", host.Store.GetString(Keys.idioma));
+        InEnglish(host, "the title");
+
+        WholeGame.NewGameToTheFirstLocation(play);
+        InEnglish(host, SceneNames.rezadeira);
+        WholeGame.PlayToTheDungeon(play, milestone: (h, scene) =>
+        {
+            Milestone(h, scene);
+            InEnglish(h, scene);
+        });
+
+        story.BossPlay.PlayToEndPanel(host);
+        InEnglish(host, "the end panel");
+        Assert.Equal("How does your story end?", host.Get<Engine.Ui.Text>("PainelFinal/Painel/Pergunta").Shown);
+        play.ClickUi("PainelFinal/Painel/Final");
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.creditos, 120f), "the ending leads to the credits");
+        host.StepSeconds(1f);
+        InEnglish(host, "the credits");
+        Assert.Equal("Thank you for playing!", host.Get<Engine.Ui.Text>("CanvasCreditos/Rolagem/Obrigado").Shown);
+        host.PressAt(new Vector2(640, 360));
+        host.StepSeconds(2.2f);
+        host.ReleasePointer();
+        host.Step(3);
+
+        Assert.Equal(SceneNames.telaInicial, host.SceneName);
+        Assert.Equal("Continue", host.Get<Engine.Ui.Text>("Canvas/Continuar/Texto").Shown);
+        Assert.Equal(WholeGame.BeingsInTheLocations(), host.Store.GetInt(Keys.marca));
+        Assert.Equal("en", data.Open().GetString(Keys.idioma));
+    }
+
+    private static void InEnglish(HeadlessHost host, string where) =>
+        Assert.True(LanguagePlay.PortugueseInSight(host) is [], $"Portuguese left at {where}: {string.Join(" | ", LanguagePlay.PortugueseInSight(host))}");
+
+    [Fact]
     public void AGameClosedHalfWayThroughALocationContinuesThereWithAllItHeldAndPlaysToTheEnd()
     {
         using var data = new DataFolder();

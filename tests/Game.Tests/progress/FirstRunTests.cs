@@ -16,6 +16,8 @@ public class FirstRunTests
     {
         ("BD", 1), ("mapaIsOpen", 0), ("Locate", ""), ("fullscreen", 0), ("mudo", 0),
         ("MenuOpen", 0), ("Volume", "0.2"), ("volume", "0.2"), ("musicaAtual", ""), ("mudarMusica", 0),
+        // A system that names no locale keeps the game's own language.
+        ("idioma", "pt-BR"),
     };
 
     private static object? Read(PreferenceStore s, string key) => s.TypeOf(key) switch
@@ -47,7 +49,7 @@ public class FirstRunTests
     }
 
     [Fact]
-    public void FirstRunClearsTheStoreAndLeavesExactlyTheTenDefaults()
+    public void FirstRunClearsTheStoreAndLeavesExactlyTheDefaults()
     {
         var store = new PreferenceStore();
         store.SetString("Locate", "orla");

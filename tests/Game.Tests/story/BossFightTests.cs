@@ -78,8 +78,9 @@ public class BossFightTests
 
     private static string TimeShown(HeadlessHost host) => host.Get<Text>("CanvasChefe/Tempo").text;
 
+    // The game's own language writes a decimal comma.
     private static string TimeReading(float seconds) =>
-        bossFinal.TextoTempo + seconds.ToString("F2", CultureInfo.CurrentCulture);
+        "Tempo: " + seconds.ToString("F2", CultureInfo.InvariantCulture).Replace('.', ',');
 
     private static string RoundLabel(HeadlessHost host) => host.Get<Text>("CanvasChefe/Rodada/Rotulo").text;
 
@@ -382,26 +383,16 @@ public class BossFightTests
     }
 
     [Theory]
-    [InlineData(",", "Tempo: 7,50")]
-    [InlineData(".", "Tempo: 7.50")]
-    public void TheTimeLeftReadsWithTwoDecimalsInThePlayersNumberFormat(string separator, string expected)
+    [InlineData("pt-BR", "Tempo: 7,50")]
+    [InlineData("en", "Time: 7.50")]
+    public void TheTimeLeftReadsWithTwoDecimalsInTheLanguagesNumberFormat(string language, string expected)
     {
-        var before = CultureInfo.CurrentCulture;
-        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
-        culture.NumberFormat.NumberDecimalSeparator = separator;
-        CultureInfo.CurrentCulture = culture;
-        try
-        {
-            var host = AtRound(1, frameTime: 0.25f);
-            var boss = Boss(host);
-            Assert.True(host.StepUntil(() => boss.contador <= 7.5f));
-            Assert.Equal(expected, host.Get<Text>("CanvasChefe/Tempo").text);
-            Assert.Equal(7.5f, host.Get<Slider>("CanvasChefe/Vida").Value);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
+        var host = AtRound(1, frameTime: 0.25f);
+        host.Store.SetString(Keys.idioma, language);
+        var boss = Boss(host);
+        Assert.True(host.StepUntil(() => boss.contador <= 7.5f));
+        Assert.Equal(expected, host.Get<Text>("CanvasChefe/Tempo").Shown);
+        Assert.Equal(7.5f, host.Get<Slider>("CanvasChefe/Vida").Value);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Encantados.Game.Tests.support;
 
 /// <summary>
 /// A content folder of a test's own: small scene files written by the test, beside copies of the
-/// real art, prefabs, audio and the other real scenes, so a fixture can include the shared pieces
+/// real art, prefabs, audio, string tables and the other real scenes, so a fixture can include the shared pieces
 /// and travel to real locations while its own scene holds only what shows the fault.
 /// </summary>
 public sealed class SceneFixture : IDisposable
@@ -35,7 +35,7 @@ public sealed class SceneFixture : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "encantados-fixture-" + Guid.NewGuid().ToString("N"));
         var scenes = Directory.CreateDirectory(Path.Combine(Dir, "scenes")).FullName;
         // Copies, not links: the game reads nothing through a link that leads out of its folder.
-        foreach (var part in new[] { "art", "prefabs", "audio" })
+        foreach (var part in new[] { "art", "prefabs", "audio", "lang" })
             CopyFolder(Path.Combine(TestGame.ContentDir, part), Path.Combine(Dir, part));
         foreach (var real in Directory.EnumerateFiles(Path.Combine(TestGame.ContentDir, "scenes"), "*.json"))
             File.Copy(real, Path.Combine(scenes, Path.GetFileName(real)));
@@ -68,7 +68,8 @@ public sealed class SceneFixture : IDisposable
         Scene(name, "[ " + string.Join(",\n", objects) + " ]");
 
     public HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1, ComponentRegistry? registry = null) =>
-        HeadlessHost.Start(Dir, registry ?? GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(Dir));
+        HeadlessHost.Start(Dir, registry ?? GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(Dir),
+            languageSetting: GameSetup.LanguageSetting);
 
     /// <summary>Reads a scene of this folder as the game would, with the game's own checks.</summary>
     public SceneData Load(string scene)

@@ -13,6 +13,7 @@ public static class TestGame
     public static string ContentDir { get; } =
         typeof(TestGame).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "ContentDir").Value!;
 
-    public static HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1, DebugLog? log = null) =>
-        HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir), log: log);
+    public static HeadlessHost Start(string scene, PreferenceStore? store = null, int seed = 1, DebugLog? log = null, string systemLocale = "") =>
+        HeadlessHost.Start(ContentDir, GameSetup.Registry, scene, store, seed, GameSetup.ConfigureLoader, GameSetup.ClipLength(ContentDir), log: log,
+            languageSetting: GameSetup.LanguageSetting, systemLocale: systemLocale);
 }
