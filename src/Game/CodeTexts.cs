@@ -27,6 +27,10 @@ public static class CodeTexts
         yield return (nameof(bossFinal), nameof(bossFinal.TextoTempo), bossFinal.TextoTempo);
         yield return (nameof(bossFinal), nameof(bossFinal.TextoRodada), bossFinal.TextoRodada);
         yield return (nameof(bossFinal), nameof(bossFinal.TextoRodadaDe), bossFinal.TextoRodadaDe);
+        yield return (nameof(bossFinal), nameof(bossFinal.TextoSemTempo), bossFinal.TextoSemTempo);
+        yield return (nameof(pularAbertura), nameof(pularAbertura.DicaPrimeiraVez), pularAbertura.DicaPrimeiraVez);
+        yield return (nameof(pularAbertura), nameof(pularAbertura.DicaJaVista), pularAbertura.DicaJaVista);
+        yield return (nameof(GameVersion), nameof(GameVersion.LabelTemplate), GameVersion.LabelTemplate);
         yield return (nameof(tempoTotal), nameof(tempoTotal.Formato), tempoTotal.Formato);
         yield return (nameof(Notices), nameof(Notices.SaveFailed), Notices.SaveFailed);
         yield return (nameof(Notices), nameof(Notices.PlaceFailed), Notices.PlaceFailed);

@@ -4,6 +4,8 @@ namespace Encantados.Game;
 /// packages show it.</summary>
 public static partial class GameVersion
 {
-    /// <summary>The label in the title's corner.</summary>
-    public static string Label => $"versão {Number}";
+    /// <summary>The label in the title's corner, its hole the version number.</summary>
+    public const string LabelTemplate = "versão {0}";
+
+    public static string Label => string.Format(System.Globalization.CultureInfo.InvariantCulture, LabelTemplate, Number);
 }

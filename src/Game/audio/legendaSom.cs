@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.progress;
@@ -15,7 +16,7 @@ public sealed class legendaSom : Component, IUpdateStep
     public GameObject? painel;
     public Text? texto;
     public string[] sons = [];
-    public string[] textos = [];
+    [ShownText] public string[] textos = [];
     public float duracao = 1.8f;
 
     private int heard;

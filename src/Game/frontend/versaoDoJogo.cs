@@ -9,6 +9,6 @@ public sealed class versaoDoJogo : Engine.Core.Component
     protected override void OnStart()
     {
         if (GetComponent<Text>() is { } label)
-            label.text = GameVersion.Label;
+            label.Compose(GameVersion.LabelTemplate, GameVersion.Number);
     }
 }

@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using System.Globalization;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
@@ -58,7 +59,8 @@ public class bossFinal : Component, IUpdateStep
     // round's clock waits while one is open, as it does for a talk or the menu.
     public GameObject[] coberturas = [];
     /// <summary>What the clock says in relaxed play, where a round lasts until its beings are found.</summary>
-    public string textoSemTempo = "Sem pressa";
+    public const string TextoSemTempo = "Sem pressa";
+    [ShownText] public string textoSemTempo = TextoSemTempo;
 
     // Phase 2 has begun in this visit: its first frame starts round 1 instead of counting as a round
     // lost before the player saw it.

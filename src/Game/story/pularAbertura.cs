@@ -1,3 +1,4 @@
+using Encantados.Engine.Language;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.progress;
@@ -18,8 +19,10 @@ public sealed class pularAbertura : Component, IUpdateStep
     public GameObject? pularVideo;
     public Slider? slider;
     public Text? dica;
-    public string dicaPrimeiraVez = "Segure para pular";
-    public string dicaJaVista = "Você já viu esta abertura: segure para pular";
+    public const string DicaPrimeiraVez = "Segure para pular";
+    public const string DicaJaVista = "Você já viu esta abertura: segure para pular";
+    [ShownText] public string dicaPrimeiraVez = DicaPrimeiraVez;
+    [ShownText] public string dicaJaVista = DicaJaVista;
     public GameObject? loading;
     public GameObject? abertura;
 

@@ -25,7 +25,7 @@ public class LanguageCheckTests
     {
         var fixture = new SceneFixture();
         var lang = Path.Combine(fixture.Dir, Languages.Folder);
-        Directory.Delete(lang);
+        Directory.Delete(lang, recursive: true);
         Directory.CreateDirectory(lang);
         var source = JsonNode.Parse(File.ReadAllText(Path.Combine(TestGame.ContentDir, Languages.Folder, "pt-BR.json")))!.AsObject();
         var english = JsonNode.Parse(File.ReadAllText(Path.Combine(TestGame.ContentDir, Languages.Folder, "en.json")))!.AsObject();
