@@ -4,6 +4,7 @@ using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
 using Encantados.Engine.World;
+using Encantados.Game.progress;
 using Raylib_cs;
 using EngineImage = Encantados.Engine.Ui.Image;
 
@@ -31,8 +32,9 @@ public sealed class SceneRenderer
         this.paint = paint;
     }
 
-    /// <summary>The smallest text drawn, in window pixels.</summary>
-    public const float MinTextPixels = 11f;
+    // The player's text size this frame, for the interface's labels; text on the world's pictures
+    // is part of the picture and keeps its size.
+    private float textScale = 1f;
 
     // The picture's size this frame; every layout below is in its pixels.
     private int width;
@@ -45,6 +47,7 @@ public sealed class SceneRenderer
         var box = GameWindow.Picture;
         width = box.Width;
         height = box.Height;
+        textScale = TextSize.Scale(runtime.Store);
         var cam = runtime.MainCamera;
         var background = cam is null ? Palette.Void : ToColor(cam.backgroundColor);
         // A 16:9 window is the picture itself: no bars, so no clipping, moving or second fill.
@@ -109,7 +112,7 @@ public sealed class SceneRenderer
             return;
         var pxPerUnit = Raylib.GetScreenHeight() / (cam.orthographicSize * 2f);
         // The standard camera (size 5) shows ten world units over the reference height.
-        DrawText(txt, dest, pxPerUnit / (Canvas.ReferenceHeight / 10f));
+        DrawText(txt, dest, pxPerUnit / (Canvas.ReferenceHeight / 10f), 1f);
     }
 
     private void DrawSparks(Camera cam, ParticleSystem p)
@@ -182,7 +185,7 @@ public sealed class SceneRenderer
                         paint.DrawRectangleRoundedLinesEx(outer, 0.35f, 12, MathF.Max(2f, d * 0.8f), ToColor(ol.effectColor));
                         break;
                     case Text txt:
-                        DrawText(txt, rect, scale);
+                        DrawText(txt, rect, scale, textScale);
                         break;
                 }
             }
@@ -267,21 +270,20 @@ public sealed class SceneRenderer
         paint.DrawLineEx(m, e, thick, Palette.ToggleTick);
     }
 
-    private void DrawText(Text txt, Rectangle rect, float scale)
+    private void DrawText(Text txt, Rectangle rect, float scale, float textScale)
     {
         if (string.IsNullOrEmpty(txt.text))
             return;
-        var font = txt.bold ? fonts.Bold : fonts.Regular;
-        // Below this a label stops being readable; at the smallest windows it may fill its panel.
-        var size = MathF.Max(MinTextPixels, txt.fontSize * scale);
-        var spacing = size / 40f;
-        var layout = Layout(txt, font, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
-        var lineHeight = size * 1.2f;
-        var blockHeight = layout.Lines.Count * lineHeight;
-        var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         var colour = ToColor(txt.color);
         if (colour.A == 0)
             return;
+        var font = txt.bold ? fonts.Bold : fonts.Regular;
+        var layout = Layout(txt, font, TextFit.PixelSize(txt.fontSize, scale, textScale), TextFit.PixelSize(txt.fontSize, scale, 1f), txt.wrap ? rect.Width : float.MaxValue, rect.Height);
+        var size = layout.Fitted;
+        var spacing = TextFit.Spacing(size);
+        var lineHeight = TextFit.LineHeight(size);
+        var blockHeight = TextFit.BlockHeight(layout.Lines.Count, size);
+        var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * Palette.TextShadowAlpha));
         for (var i = 0; i < layout.Lines.Count; i++)
         {
@@ -300,22 +302,22 @@ public sealed class SceneRenderer
         }
     }
 
-    /// <summary>A label's lines and their widths, kept until its text, font, size or width changes:
-    /// cutting a text into words and measuring them every frame cost more than drawing it.</summary>
-    private TextLayout Layout(Text txt, Font font, float size, float spacing, float width)
+    /// <summary>A label's lines and their widths, kept until its text, font, size or room changes:
+    /// cutting a text into words and measuring them every frame cost more than drawing it. A text
+    /// that does not fit its label at its size (the larger text sizes in a tight label, a
+    /// translation longer than the words it was laid out for) is drawn smaller until it does,
+    /// rather than over the panel's edge.</summary>
+    private TextLayout Layout(Text txt, Font font, float size, float normal, float width, float height)
     {
         var layout = layouts.GetOrCreateValue(txt);
-        if (ReferenceEquals(layout.Source, txt.text) && layout.FontId == font.Texture.Id && layout.Size == size && layout.Spacing == spacing && layout.Width == width)
+        if (ReferenceEquals(layout.Source, txt.text) && layout.FontId == font.Texture.Id && layout.Size == size && layout.Width == width && layout.Height == height)
             return layout;
         layout.Source = txt.text;
         layout.FontId = font.Texture.Id;
         layout.Size = size;
-        layout.Spacing = spacing;
         layout.Width = width;
-        Wrap(font, fonts.Drawable(txt.text), size, spacing, width, layout.Lines);
-        layout.Widths.Clear();
-        foreach (var line in layout.Lines)
-            layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        layout.Height = height;
+        layout.Fitted = TextFit.Fitted(font, fonts.Drawable(txt.text), size, normal, width, height, layout.Lines, layout.Widths);
         return layout;
     }
 
@@ -324,40 +326,11 @@ public sealed class SceneRenderer
         public string? Source;
         public uint FontId;
         public float Size;
-        public float Spacing;
         public float Width;
+        public float Height;
+        public float Fitted;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
-    }
-
-    private static void Wrap(Font font, string text, float size, float spacing, float width, List<string> lines)
-    {
-        lines.Clear();
-        // One line that fits is its own line, as the words would join again: a label that changes in
-        // play (the play time, once a minute) is laid out without cutting it into words.
-        if (!text.Contains('\n') && Raylib.MeasureTextEx(font, text, size, spacing).X <= width)
-        {
-            lines.Add(text);
-            return;
-        }
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-            lines.Add(current);
-        }
     }
 
     // ---- Immediate-mode windows ----

@@ -36,6 +36,8 @@ public static class Keys
     public const string somNaTela = "somNaTela";
     /// <summary>Relaxed play: 1 on; absent or 0, the boss's rounds are timed as ever.</summary>
     public const string modoTranquilo = "modoTranquilo";
+    /// <summary>The text size in percent: 100, 125 or 150; absent or anything else, 100.</summary>
+    public const string tamanhoTexto = "tamanhoTexto";
     /// <summary>Seconds of play since the hint glass was last used, carried between locations.</summary>
     public const string tempoSemDica = "tempoSemDica";
     public const string musicaAtual = "musicaAtual";

@@ -1,0 +1,54 @@
+using Encantados.Desktop.Rendering;
+using Encantados.Engine.Core;
+using Encantados.Engine.Hosting;
+using Encantados.Engine.Store;
+using Encantados.Engine.Ui;
+using Encantados.Game;
+using Encantados.Game.progress;
+
+namespace Encantados.Desktop.Tests.Rendering;
+
+/// <summary>Every text of every scene laid out at the largest text size in the smallest window the
+/// game is played in, with the game's fonts and wrap: each stays inside its label.</summary>
+public sealed class EveryTextFitsTests
+{
+    private const int Width = 800;
+    private const int Height = 600;
+
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in new Engine.Content.SceneCatalog(RepoContent.Dir).Names)
+            data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EveryTextOfTheSceneFitsItsLabelAtTheLargestSizeIn800x600(string scene)
+    {
+        var fit = TextFit.ForPicture(Canvas.Layout(Width, Height).Scale is var s ? (int)(Canvas.ReferenceHeight * s) : 0);
+        Assert.True(fit is not null, "no TrueType font found (the machine needs fonts-dejavu-core)");
+        var store = new PreferenceStore();
+        store.SetInt(Keys.BD, 1);
+        var host = HeadlessHost.Start(RepoContent.Dir, GameSetup.Registry, scene, store, configureLoader: GameSetup.ConfigureLoader);
+        var faults = new List<string>();
+        foreach (var (label, texts) in SceneTexts.Of(host.Runtime.CurrentScene!))
+        {
+            var o = label.GameObject;
+            if (o.GetComponentInParent<Canvas>() is null)
+                continue;
+            foreach (var text in texts)
+            {
+                var large = fit!.Check(label, text, TextSize.LargestScale, Width, Height);
+                var normal = fit.Check(label, text, 1f, Width, Height);
+                if (!large.DrawnInside)
+                    faults.Add($"{o.Path} \"{text}\" overflows: {large}");
+                else if (large.DrawnSize < normal.DrawnSize - 0.01f)
+                    faults.Add($"{o.Path} \"{text}\" smaller than at the normal size ({normal.DrawnSize:0.#} px): {large}");
+                Console.WriteLine($"GROW {large.DrawnSize / normal.DrawnSize:0.00} full={large.Fits} {o.Path}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
