@@ -278,7 +278,7 @@ public sealed class SceneRenderer
         if (colour.A == 0)
             return;
         var font = txt.bold ? fonts.Bold : fonts.Regular;
-        var layout = Layout(txt, font, TextFit.PixelSize(txt.fontSize, scale, textScale), TextFit.PixelSize(txt.fontSize, scale, 1f), txt.wrap ? rect.Width : float.MaxValue, rect.Height);
+        var layout = Layout(txt, font, TextFit.PixelSize(txt.fontSize, scale, textScale), TextFit.PixelSize(txt.fontSize, scale, 1f), txt.wrap ? rect.Width : float.MaxValue, rect.Width, rect.Height);
         var size = layout.Fitted;
         var spacing = TextFit.Spacing(size);
         var lineHeight = TextFit.LineHeight(size);
@@ -307,17 +307,18 @@ public sealed class SceneRenderer
     /// that does not fit its label at its size (the larger text sizes in a tight label, a
     /// translation longer than the words it was laid out for) is drawn smaller until it does,
     /// rather than over the panel's edge.</summary>
-    private TextLayout Layout(Text txt, Font font, float size, float normal, float width, float height)
+    private TextLayout Layout(Text txt, Font font, float size, float normal, float wrapWidth, float width, float height)
     {
         var layout = layouts.GetOrCreateValue(txt);
-        if (ReferenceEquals(layout.Source, txt.text) && layout.FontId == font.Texture.Id && layout.Size == size && layout.Width == width && layout.Height == height)
+        if (ReferenceEquals(layout.Source, txt.text) && layout.FontId == font.Texture.Id && layout.Size == size && layout.WrapWidth == wrapWidth && layout.Width == width && layout.Height == height)
             return layout;
         layout.Source = txt.text;
         layout.FontId = font.Texture.Id;
         layout.Size = size;
+        layout.WrapWidth = wrapWidth;
         layout.Width = width;
         layout.Height = height;
-        layout.Fitted = TextFit.Fitted(font, fonts.Drawable(txt.text), size, normal, width, height, layout.Lines, layout.Widths);
+        layout.Fitted = TextFit.Fitted(font, fonts.Drawable(txt.text), size, normal, wrapWidth, width, height, layout.Lines, layout.Widths);
         return layout;
     }
 
@@ -326,6 +327,7 @@ public sealed class SceneRenderer
         public string? Source;
         public uint FontId;
         public float Size;
+        public float WrapWidth;
         public float Width;
         public float Height;
         public float Fitted;

@@ -107,13 +107,14 @@ public sealed class TextFit
     /// else smaller, but not smaller than at the normal text size while that fits, so a larger
     /// text size never makes a text smaller than the normal one does; only a text that fits at
     /// neither is made smaller still, down to the smallest readable size. Leaves its lines laid out.</summary>
-    public static float Fitted(Font font, string text, float wanted, float normal, float width, float height, List<string> lines, List<float> widths)
+    /// <param name="wrapWidth">The width lines are broken at: the room's, or none for a label that keeps to one line.</param>
+    public static float Fitted(Font font, string text, float wanted, float normal, float wrapWidth, float roomWidth, float roomHeight, List<string> lines, List<float> widths)
     {
         var size = wanted;
         while (true)
         {
-            Lay(font, text, size, width, lines, widths);
-            if (Inside(widths, size, width, height))
+            Lay(font, text, size, wrapWidth, lines, widths);
+            if (Inside(widths, size, roomWidth, roomHeight))
                 return size;
             var next = size * ShrinkStep;
             if (size > normal && next < normal)
@@ -142,7 +143,7 @@ public sealed class TextFit
         var width = wrap ? roomWidth : float.MaxValue;
         Lay(font, words, size, width, lines, widths);
         var fits = Inside(widths, size, roomWidth, roomHeight);
-        var drawn = Fitted(font, words, size, PixelSize(fontSize, pictureScale, 1f), width, roomHeight, lines, widths);
+        var drawn = Fitted(font, words, size, PixelSize(fontSize, pictureScale, 1f), width, roomWidth, roomHeight, lines, widths);
         return new FitReport(fits, size, drawn, Inside(widths, drawn, roomWidth, roomHeight), lines, widths.Count == 0 ? 0 : widths.Max(), BlockHeight(lines.Count, drawn), roomWidth, roomHeight);
     }
 
