@@ -5,6 +5,7 @@ using Encantados.Engine.Store;
 using Encantados.Engine.Ui;
 using Encantados.Game;
 using Encantados.Game.progress;
+using Encantados.Game.story;
 
 namespace Encantados.Desktop.Tests.Rendering;
 
@@ -27,11 +28,8 @@ public sealed class EveryTextFitsTests
     [MemberData(nameof(Scenes))]
     public void EveryTextOfTheSceneFitsItsLabelAtTheLargestSizeIn800x600(string scene)
     {
-        var fit = TextFit.ForPicture(Canvas.Layout(Width, Height).Scale is var s ? (int)(Canvas.ReferenceHeight * s) : 0);
-        Assert.True(fit is not null, "no TrueType font found (the machine needs fonts-dejavu-core)");
-        var store = new PreferenceStore();
-        store.SetInt(Keys.BD, 1);
-        var host = HeadlessHost.Start(RepoContent.Dir, GameSetup.Registry, scene, store, configureLoader: GameSetup.ConfigureLoader);
+        var fit = Checker();
+        var host = Start(scene);
         var faults = new List<string>();
         foreach (var (label, texts) in SceneTexts.Of(host.Runtime.CurrentScene!))
         {
@@ -46,9 +44,41 @@ public sealed class EveryTextFitsTests
                     faults.Add($"{o.Path} \"{text}\" overflows: {large}");
                 else if (large.DrawnSize < normal.DrawnSize - 0.01f)
                     faults.Add($"{o.Path} \"{text}\" smaller than at the normal size ({normal.DrawnSize:0.#} px): {large}");
-                Console.WriteLine($"GROW {large.DrawnSize / normal.DrawnSize:0.00} full={large.Fits} {o.Path}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>A talk is what a player who needs larger text reads most: its lines are drawn at
+    /// the full largest size, not fitted smaller.</summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EveryLineOfATalkIsDrawnAtTheFullLargestSizeIn800x600(string scene)
+    {
+        var fit = Checker();
+        var host = Start(scene);
+        var faults = new List<string>();
+        foreach (var talk in host.Runtime.CurrentScene!.AllObjects().Select(o => o.GetComponent<Dialogue>()).OfType<Dialogue>())
+            foreach (var line in talk.lines)
+            {
+                var r = fit.Check(talk.textComponent!, line, TextSize.LargestScale, Width, Height);
+                if (!r.Fits)
+                    faults.Add($"{talk.GameObject.Path} \"{line}\": {r}");
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static TextFit Checker()
+    {
+        var (scale, _, _) = Canvas.Layout(Width, Height);
+        return TextFit.ForPicture((int)(Canvas.ReferenceHeight * scale))
+            ?? throw new InvalidOperationException("no TrueType font found (the machine needs fonts-dejavu-core)");
+    }
+
+    private static HeadlessHost Start(string scene)
+    {
+        var store = new PreferenceStore();
+        store.SetInt(Keys.BD, 1);
+        return HeadlessHost.Start(RepoContent.Dir, GameSetup.Registry, scene, store, configureLoader: GameSetup.ConfigureLoader);
     }
 }
