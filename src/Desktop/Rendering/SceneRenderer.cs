@@ -357,14 +357,14 @@ public sealed class SceneRenderer
                     break;
                 case GuiCommandKind.Label:
                     var inside = Inside(r, window);
-                    GuiText(cmd.Text, inside, 15, true, Palette.GuiInk, fonts.Regular);
+                    GuiText(cmd.Text, inside, 15 * textScale, true, Palette.GuiInk, fonts.Regular);
                     break;
                 case GuiCommandKind.Button:
                     var b = Inside(r, window);
                     paint.DrawRectangleRounded(b with { Y = b.Y + 2 }, 0.4f, 6, Palette.GuiButtonShadow);
                     paint.DrawRectangleRounded(b, 0.4f, 6, cmd.Hovered ? Palette.GuiButtonHovered : Palette.GuiButton);
                     paint.DrawRectangleRoundedLinesEx(b, 0.4f, 6, 1.5f, Palette.GuiButtonEdge);
-                    GuiText(cmd.Text, b, 14, true, Palette.GuiLightInk, fonts.Bold);
+                    GuiText(cmd.Text, b, 14 * textScale, true, Palette.GuiLightInk, fonts.Bold);
                     break;
             }
         }
@@ -383,7 +383,7 @@ public sealed class SceneRenderer
         var band = new Rectangle(r.X + 14, r.Y - 6, r.Width - 28, Gui.TitleHeight + 8);
         paint.DrawRectangleRounded(band, 0.3f, 6, Palette.GuiTitleBand);
         paint.DrawRectangleRoundedLinesEx(band, 0.3f, 6, 1.5f, Palette.GuiWindowEdge);
-        GuiText(title, band, 15, true, Palette.GuiLightInk, fonts.Bold);
+        GuiText(title, band, 15 * textScale, true, Palette.GuiLightInk, fonts.Bold);
         // The open door of the quit button, in the middle of the parchment, when the scene has it.
         if (textures.Get(QuitPicture) is { } door)
         {
@@ -402,10 +402,12 @@ public sealed class SceneRenderer
         return r with { X = left, Width = MathF.Max(0, right - left) };
     }
 
-    /// <summary>Draws one line, made smaller when it would not fit the rectangle's width.</summary>
+    /// <summary>Draws one line, made smaller when it would not fit the rectangle's width or height
+    /// (the player's larger text sizes in the window's fixed rows).</summary>
     private void GuiText(string text, Rectangle r, float size, bool centre, Color colour, Font font)
     {
         text = fonts.Drawable(text);
+        size = MathF.Max(8f, MathF.Min(size, r.Height * 0.95f));
         var w = Raylib.MeasureTextEx(font, text, size, 1).X;
         // A little room to spare: glyphs drawn at a fractional size come out slightly wider than measured.
         var room = r.Width * 0.94f;
