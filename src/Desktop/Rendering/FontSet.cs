@@ -160,6 +160,17 @@ public sealed class FontSet : IDisposable
             }
         }
 
+        /// <summary>The face for measuring text on the CPU, with no texture: for checks that run without a
+        /// window. Raylib measures from the glyphs' advances and rectangles alone while no window is open.</summary>
+        public Font Measuring() => new()
+        {
+            BaseSize = baseSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+
         public Font Upload()
         {
             var f = new Font

@@ -4,6 +4,7 @@ using Encantados.Engine.Core;
 using Encantados.Engine.Media;
 using Encantados.Engine.Ui;
 using Encantados.Engine.World;
+using Encantados.Game.progress;
 using Raylib_cs;
 using EngineImage = Encantados.Engine.Ui.Image;
 
@@ -31,8 +32,9 @@ public sealed class SceneRenderer
         this.paint = paint;
     }
 
-    /// <summary>The smallest text drawn, in window pixels.</summary>
-    public const float MinTextPixels = 11f;
+    // The player's text size this frame, for the interface's labels; text on the world's pictures
+    // is part of the picture and keeps its size.
+    private float textScale = 1f;
 
     // The picture's size this frame; every layout below is in its pixels.
     private int width;
@@ -45,6 +47,7 @@ public sealed class SceneRenderer
         var box = GameWindow.Picture;
         width = box.Width;
         height = box.Height;
+        textScale = TextSize.Scale(runtime.Store);
         var cam = runtime.MainCamera;
         var background = cam is null ? Palette.Void : ToColor(cam.backgroundColor);
         // A 16:9 window is the picture itself: no bars, so no clipping, moving or second fill.
@@ -109,7 +112,7 @@ public sealed class SceneRenderer
             return;
         var pxPerUnit = Raylib.GetScreenHeight() / (cam.orthographicSize * 2f);
         // The standard camera (size 5) shows ten world units over the reference height.
-        DrawText(txt, dest, pxPerUnit / (Canvas.ReferenceHeight / 10f));
+        DrawText(txt, dest, pxPerUnit / (Canvas.ReferenceHeight / 10f), 1f);
     }
 
     private void DrawSparks(Camera cam, ParticleSystem p)
@@ -182,7 +185,7 @@ public sealed class SceneRenderer
                         paint.DrawRectangleRoundedLinesEx(outer, 0.35f, 12, MathF.Max(2f, d * 0.8f), ToColor(ol.effectColor));
                         break;
                     case Text txt:
-                        DrawText(txt, rect, scale);
+                        DrawText(txt, rect, scale, textScale);
                         break;
                 }
             }
@@ -267,22 +270,21 @@ public sealed class SceneRenderer
         paint.DrawLineEx(m, e, thick, Palette.ToggleTick);
     }
 
-    private void DrawText(Text txt, Rectangle rect, float scale)
+    private void DrawText(Text txt, Rectangle rect, float scale, float textScale)
     {
         var words = txt.Shown;
         if (string.IsNullOrEmpty(words))
             return;
-        var font = txt.bold ? fonts.Bold : fonts.Regular;
-        // Below this a label stops being readable; at the smallest windows it may fill its panel.
-        var size = MathF.Max(MinTextPixels, txt.fontSize * scale);
-        var spacing = size / 40f;
-        var layout = Layout(txt, words, font, size, spacing, txt.wrap ? rect.Width : float.MaxValue);
-        var lineHeight = size * 1.2f;
-        var blockHeight = layout.Lines.Count * lineHeight;
-        var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         var colour = ToColor(txt.color);
         if (colour.A == 0)
             return;
+        var font = txt.bold ? fonts.Bold : fonts.Regular;
+        var layout = Layout(txt, words, font, TextFit.PixelSize(txt.fontSize, scale, textScale), TextFit.PixelSize(txt.fontSize, scale, 1f), txt.wrap ? rect.Width : float.MaxValue, rect.Width, rect.Height);
+        var size = layout.Fitted;
+        var spacing = TextFit.Spacing(size);
+        var lineHeight = TextFit.LineHeight(size);
+        var blockHeight = TextFit.BlockHeight(layout.Lines.Count, size);
+        var y = txt.alignment == TextAlign.Center ? rect.Y + (rect.Height - blockHeight) / 2f : rect.Y;
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * Palette.TextShadowAlpha));
         for (var i = 0; i < layout.Lines.Count; i++)
         {
@@ -301,22 +303,23 @@ public sealed class SceneRenderer
         }
     }
 
-    /// <summary>A label's lines and their widths, kept until its text, font, size or width changes:
-    /// cutting a text into words and measuring them every frame cost more than drawing it.</summary>
-    private TextLayout Layout(Text txt, string words, Font font, float size, float spacing, float width)
+    /// <summary>A label's lines and their widths, kept until its text, font, size or room changes:
+    /// cutting a text into words and measuring them every frame cost more than drawing it. A text
+    /// that does not fit its label at its size (the larger text sizes in a tight label, a
+    /// translation longer than the words it was laid out for) is drawn smaller until it does,
+    /// rather than over the panel's edge.</summary>
+    private TextLayout Layout(Text txt, string words, Font font, float size, float normal, float wrapWidth, float width, float height)
     {
         var layout = layouts.GetOrCreateValue(txt);
-        if (ReferenceEquals(layout.Source, words) && layout.FontId == font.Texture.Id && layout.Size == size && layout.Spacing == spacing && layout.Width == width)
+        if (ReferenceEquals(layout.Source, words) && layout.FontId == font.Texture.Id && layout.Size == size && layout.WrapWidth == wrapWidth && layout.Width == width && layout.Height == height)
             return layout;
         layout.Source = words;
         layout.FontId = font.Texture.Id;
         layout.Size = size;
-        layout.Spacing = spacing;
+        layout.WrapWidth = wrapWidth;
         layout.Width = width;
-        Wrap(font, fonts.Drawable(words), size, spacing, width, layout.Lines);
-        layout.Widths.Clear();
-        foreach (var line in layout.Lines)
-            layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        layout.Height = height;
+        layout.Fitted = TextFit.Fitted(font, fonts.Drawable(words), size, normal, wrapWidth, width, height, layout.Lines, layout.Widths);
         return layout;
     }
 
@@ -325,40 +328,12 @@ public sealed class SceneRenderer
         public string? Source;
         public uint FontId;
         public float Size;
-        public float Spacing;
+        public float WrapWidth;
         public float Width;
+        public float Height;
+        public float Fitted;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
-    }
-
-    private static void Wrap(Font font, string text, float size, float spacing, float width, List<string> lines)
-    {
-        lines.Clear();
-        // One line that fits is its own line, as the words would join again: a label that changes in
-        // play (the play time, once a minute) is laid out without cutting it into words.
-        if (!text.Contains('\n') && Raylib.MeasureTextEx(font, text, size, spacing).X <= width)
-        {
-            lines.Add(text);
-            return;
-        }
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-            lines.Add(current);
-        }
     }
 
     // ---- Immediate-mode windows ----
@@ -383,14 +358,14 @@ public sealed class SceneRenderer
                     break;
                 case GuiCommandKind.Label:
                     var inside = Inside(r, window);
-                    GuiText(cmd.Text, inside, 15, true, Palette.GuiInk, fonts.Regular);
+                    GuiText(cmd.Text, inside, 15 * textScale, true, Palette.GuiInk, fonts.Regular);
                     break;
                 case GuiCommandKind.Button:
                     var b = Inside(r, window);
                     paint.DrawRectangleRounded(b with { Y = b.Y + 2 }, 0.4f, 6, Palette.GuiButtonShadow);
                     paint.DrawRectangleRounded(b, 0.4f, 6, cmd.Hovered ? Palette.GuiButtonHovered : Palette.GuiButton);
                     paint.DrawRectangleRoundedLinesEx(b, 0.4f, 6, 1.5f, Palette.GuiButtonEdge);
-                    GuiText(cmd.Text, b, 14, true, Palette.GuiLightInk, fonts.Bold);
+                    GuiText(cmd.Text, b, 14 * textScale, true, Palette.GuiLightInk, fonts.Bold);
                     break;
             }
         }
@@ -409,7 +384,7 @@ public sealed class SceneRenderer
         var band = new Rectangle(r.X + 14, r.Y - 6, r.Width - 28, Gui.TitleHeight + 8);
         paint.DrawRectangleRounded(band, 0.3f, 6, Palette.GuiTitleBand);
         paint.DrawRectangleRoundedLinesEx(band, 0.3f, 6, 1.5f, Palette.GuiWindowEdge);
-        GuiText(title, band, 15, true, Palette.GuiLightInk, fonts.Bold);
+        GuiText(title, band, 15 * textScale, true, Palette.GuiLightInk, fonts.Bold);
         // The open door of the quit button, in the middle of the parchment, when the scene has it.
         if (textures.Get(QuitPicture) is { } door)
         {
@@ -428,10 +403,12 @@ public sealed class SceneRenderer
         return r with { X = left, Width = MathF.Max(0, right - left) };
     }
 
-    /// <summary>Draws one line, made smaller when it would not fit the rectangle's width.</summary>
+    /// <summary>Draws one line, made smaller when it would not fit the rectangle's width or height
+    /// (the player's larger text sizes in the window's fixed rows).</summary>
     private void GuiText(string text, Rectangle r, float size, bool centre, Color colour, Font font)
     {
         text = fonts.Drawable(text);
+        size = MathF.Max(8f, MathF.Min(size, r.Height * 0.95f));
         var w = Raylib.MeasureTextEx(font, text, size, 1).X;
         // A little room to spare: glyphs drawn at a fractional size come out slightly wider than measured.
         var room = r.Width * 0.94f;

@@ -6,7 +6,7 @@ namespace Encantados.Game.beings;
 
 /// <summary>A label and the number it shows; the text is rebuilt only when the number changes (or
 /// someone else wrote the label), so a counter polled every frame allocates nothing.</summary>
-internal sealed class ShownNumber
+public sealed class ShownNumber
 {
     /// <summary>The most a counter's panel has room for.</summary>
     public const int MaxShown = 999;

@@ -17,6 +17,10 @@ public sealed class abrirPortaChave : Component, IUpdateStep
     public GameObject? ProtecaoPorta;
     /// <summary>The door art; only the boat's door is recoloured.</summary>
     public GameObject? portImage;
+    /// <summary>Shown beside the padlock while the key is found and the door not yet opened: the
+    /// key itself, so a door ready to open differs from one still waiting by a shape, not only by
+    /// the padlock's colour.</summary>
+    public GameObject? pronta;
     public string cena = "";
 
     // The boat's door reports its key in the debug log; once a value, not every frame.
@@ -48,6 +52,7 @@ public sealed class abrirPortaChave : Component, IUpdateStep
                 }
                 if (Store.GetInt(Keys.abriuPortaChave1) == 1)
                     ProtecaoPorta?.SetActive(false);
+                ShowReady(Keys.chave1Encontrou, Keys.abriuPortaChave1);
                 break;
             case SceneNames.templo:
                 if (Store.GetInt(Keys.chave2Encontrou) == 1)
@@ -61,8 +66,16 @@ public sealed class abrirPortaChave : Component, IUpdateStep
                 }
                 if (Store.GetInt(Keys.abriuPortaChave2) == 1 && Scenes.ActiveSceneName == SceneNames.templo)
                     ProtecaoPorta?.SetActive(false);
+                ShowReady(Keys.chave2Encontrou, Keys.abriuPortaChave2);
                 break;
         }
+    }
+
+    private void ShowReady(string found, string opened)
+    {
+        var ready = Store.GetInt(found) == 1 && Store.GetInt(opened) != 1;
+        if (pronta is not null && pronta.ActiveSelf != ready)
+            pronta.SetActive(ready);
     }
 
     /// <summary>Bound to the press on the lock cover. Without the key it plays the door's refusal

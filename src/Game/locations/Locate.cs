@@ -6,7 +6,7 @@ namespace Encantados.Game.locations;
 
 /// <summary>
 /// The map panel's colouring: the current location's icon in the current colour and outlined, the
-/// visited ones in the visited colour, the rest in the not-visited colour. The palette is the
+/// visited ones in the visited colour with footprints, the rest in the not-visited colour. The palette is the
 /// designer's, copied from three sample images on the panel.
 /// </summary>
 public sealed class Locate : Component, IUpdateStep
@@ -51,8 +51,33 @@ public sealed class Locate : Component, IUpdateStep
             if (location == current)
                 Paint(icon, localAtual);
         foreach (var (icon, location) in all)
+        {
             if (icon?.GetComponent<Outline>() is { } outline)
                 outline.Enabled = location == current;
+            // Footprints on a visited place, so it differs from one not visited by a shape, as the
+            // place you are in does by its frame and a locked one by its padlock.
+            if (ChildNamed(icon, VisitedMark) is { } mark)
+            {
+                var shown = location != current && Route.IsVisited(Store, location);
+                if (mark.ActiveSelf != shown)
+                    mark.SetActive(shown);
+            }
+        }
+    }
+
+    /// <summary>The child of an icon shown while its place is visited and is not the current one.</summary>
+    public const string VisitedMark = "Visitado";
+
+    // By its children, not a path: the panel runs every frame and a path is split into a new array.
+    private static GameObject? ChildNamed(GameObject? parent, string name)
+    {
+        if (parent is null)
+            return null;
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Name == name)
+                return children[i];
+        return null;
     }
 
     /// <summary>The icons in the order they are coloured, read from the fields at every call (one

@@ -44,6 +44,8 @@ public static class Keys
     /// <summary>Less motion: 1 on; fades are cuts, the hint's ring and sparks hold still and its
     /// view jumps. Absent or 0, everything moves as ever.</summary>
     public const string menosMovimento = "menosMovimento";
+    /// <summary>The text size in percent: 100, 125 or 150; absent or anything else, 100.</summary>
+    public const string tamanhoTexto = "tamanhoTexto";
     /// <summary>Seconds of play since the hint glass was last used, carried between locations.</summary>
     public const string tempoSemDica = "tempoSemDica";
     /// <summary>1 once the opening slideshow has been seen to its end or skipped on this machine.</summary>
