@@ -1,4 +1,5 @@
 using Encantados.Desktop.Art;
+using Encantados.Desktop.Rendering;
 using Encantados.Engine.Audio;
 using Encantados.Engine.Content;
 using Encantados.Game;
@@ -55,8 +56,16 @@ public static class SceneCheck
             ? $"{summary}, no faults"
             : $"{summary}: {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")} and {sounds.Count} {(sounds.Count == 1 ? "sound" : "sounds")}, {pictures} {(pictures == 1 ? "picture" : "pictures")} refused";
         var tables = languageFaults.Count == 0 ? "no faults" : $"{languageFaults.Count} {(languageFaults.Count == 1 ? "fault" : "faults")}";
-        Console.Error.WriteLine($"{content}; string tables: {tables}");
-        return faults + artFaults + languageFaults.Count == 0 ? 0 : 1;
+        // Measured only once the scenes build: a broken one would hide its texts.
+        var unfit = faults == 0 ? TextFitCheck.Run(contentDir, catalog) : [];
+        foreach (var line in unfit ?? [])
+            Console.WriteLine(line);
+        var fitting = unfit is null ? "not measured (no TrueType font on this machine)"
+            : faults > 0 ? "not measured (the scenes have faults)"
+            : unfit.Count == 0 ? "all fit their labels"
+            : $"{unfit.Count} {(unfit.Count == 1 ? "does" : "do")} not fit {(unfit.Count == 1 ? "its label" : "their labels")}";
+        Console.Error.WriteLine($"{content}; string tables: {tables}; texts: {fitting}");
+        return faults + artFaults + languageFaults.Count + (unfit?.Count ?? 0) == 0 ? 0 : 1;
     }
 
     /// <summary>Every SVG file under the content folder; links are not followed (a scene naming one

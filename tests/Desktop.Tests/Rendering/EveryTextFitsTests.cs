@@ -16,8 +16,6 @@ public sealed class EveryTextFitsTests
 {
     private const int Width = 800;
     private const int Height = 600;
-    // How much smaller than asked a text may be drawn at the normal size to stay inside its label.
-    private const float NormalSqueeze = 0.85f;
 
     public static TheoryData<string> Scenes()
     {
@@ -57,7 +55,7 @@ public sealed class EveryTextFitsTests
                     faults.Add($"{o.Path} \"{text}\" overflows: {large}");
                 // Drawn smaller to stay inside is for the larger sizes; at the normal size a text
                 // (a translation above all) must nearly fit its label as written.
-                else if (normal.DrawnSize < normal.PixelSize * NormalSqueeze)
+                else if (normal.DrawnSize < normal.PixelSize * TextFitCheck.NormalSqueeze)
                     faults.Add($"{o.Path} \"{text}\" is squeezed to fit even at the normal size: {normal}");
                 else if (large.DrawnSize < normal.DrawnSize - 0.01f)
                     faults.Add($"{o.Path} \"{text}\" smaller than at the normal size ({normal.DrawnSize:0.#} px): {large}");

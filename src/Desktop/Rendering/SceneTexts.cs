@@ -10,7 +10,7 @@ using Encantados.Game.locations;
 using Encantados.Game.puzzles;
 using Encantados.Game.story;
 
-namespace Encantados.Desktop.Tests.Rendering;
+namespace Encantados.Desktop.Rendering;
 
 /// <summary>The texts each label of a scene can show: its own, and those the scene's components
 /// write into it, each at its longest (a count at the most digits the game shows, the play time at
