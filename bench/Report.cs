@@ -188,7 +188,7 @@ public sealed class Report
         foreach (var d in Drawn.Where(d => d.Fault is not null))
             sb.AppendLine($"  {d.Scene}: not drawn — {d.Fault}");
         if (Dragging is { Fault: null } drag)
-            sb.AppendLine($"  dragging in {drag.Scene} at 1920x1080: {drag.Frames} frames, median {F(drag.MedianMs, "0.00")} ms, p99 {F(drag.P99Ms, "0.00")} ms, max {F(drag.MaxMs, "0.0")} ms");
+            sb.AppendLine($"  dragging in {drag.Scene} at 1920x1080: {drag.Frames} frames, median {F(drag.MedianMs, "0.00")} ms, p99 {F(drag.P99Ms, "0.00")} ms, max {F(drag.MaxMs, "0.0")} ms, first to second swap {F(drag.FirstToSecondSwapMs, "0.0")} ms");
 
         sb.AppendLine();
         if (Launch is { } l)
@@ -196,6 +196,9 @@ public sealed class Report
             sb.AppendLine("launch to the first drawn frame, runs interleaved   first frame ms: median [spread]   × minimal    peak MB: median [spread]   × minimal   ok/runs");
             foreach (var f in l.All)
                 Line(sb, f, l.Minimal);
+            sb.AppendLine("first to second buffer swap of each launch, ms: median [spread]");
+            foreach (var f in l.All.Where(f => f.SecondSwap.Count > 0))
+                sb.AppendLine($"  {f.Name,-44} {F(f.SecondSwap.Median, "0"),6} [{F(f.SecondSwap.Min, "0")}–{F(f.SecondSwap.Max, "0")}]");
         }
         else if (WindowFault is not null)
         {
@@ -275,7 +278,7 @@ public sealed class Report
             JsonObject Fig(LaunchFigures f) => new()
             {
                 ["firstFrameMs"] = Sp(f.FirstFrame), ["peakMb"] = Sp(f.PeakMb), ["runs"] = f.Runs.Count, ["failed"] = f.Failed, ["fault"] = f.Fault,
-                ["firstFrameRatio"] = Sp(f.RatioTo(l.Minimal, r => r.FirstFrameMs)), ["peakRatio"] = Sp(f.RatioTo(l.Minimal, r => r.PeakMb)),
+                ["firstToSecondSwapMs"] = Sp(f.SecondSwap), ["firstFrameRatio"] = Sp(f.RatioTo(l.Minimal, r => r.FirstFrameMs)), ["peakRatio"] = Sp(f.RatioTo(l.Minimal, r => r.PeakMb)),
             };
             launch = new JsonObject { ["minimal"] = Fig(l.Minimal), ["emptyGameWindow"] = Fig(l.Empty), ["warm"] = Fig(l.Warm), ["cold"] = Fig(l.Cold), ["coldShaders"] = Fig(l.ColdShaders) };
         }
@@ -293,7 +296,7 @@ public sealed class Report
             ["dragging"] = Dragging is { } dr ? new JsonObject
             {
                 ["scene"] = dr.Scene, ["size"] = "1920x1080", ["frames"] = dr.Frames, ["medianMs"] = N(dr.MedianMs),
-                ["p99Ms"] = N(dr.P99Ms), ["maxMs"] = N(dr.MaxMs), ["fault"] = dr.Fault,
+                ["p99Ms"] = N(dr.P99Ms), ["maxMs"] = N(dr.MaxMs), ["firstToSecondSwapMs"] = N(dr.FirstToSecondSwapMs), ["fault"] = dr.Fault,
             } : null,
             ["idle"] = Idle is { } id ? new JsonObject { ["scene"] = id.Scene, ["minimalCores"] = Sp(id.Minimal.Cores), ["gameCores"] = Sp(id.Game.Cores) } : null,
             ["allocation"] = Allocation is { } al ? new JsonObject { ["scene"] = al.Scene, ["frames"] = al.SteadyFrames, ["bytes"] = al.SteadyAllocatedBytes, ["mainThreadBytes"] = al.SteadyMainThreadBytes, ["fault"] = al.Fault } : null,

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Encantados.Bench;
 
 public sealed record DrawnResult(string Scene, int Frames, double MedianMs, double P99Ms, double MaxMs, double PeakMb, string? Fault,
-    long SteadyFrames = 0, long SteadyAllocatedBytes = 0, long SteadyMainThreadBytes = 0);
+    long SteadyFrames = 0, long SteadyAllocatedBytes = 0, long SteadyMainThreadBytes = 0, double FirstToSecondSwapMs = double.NaN);
 
 /// <summary>A figure taken over several runs: the median and the spread (least and greatest).</summary>
 public sealed record Spread(IReadOnlyList<double> Values)
@@ -23,6 +23,8 @@ public sealed record LaunchFigures(string Name, IReadOnlyList<Launch> Runs)
     public Spread FirstFrame => new(Good.Select(r => r.FirstFrameMs).ToList());
     public Spread PeakMb => new(Good.Select(r => r.PeakMb).ToList());
     public Spread Cores => new(Good.Select(r => r.CpuCores).Where(c => !double.IsNaN(c)).ToList());
+    /// <summary>The time from each launch's first buffer swap to its second, where the game said it.</summary>
+    public Spread SecondSwap => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "firstToSecondSwapMs")).Where(double.IsFinite).ToList());
     public int Failed => Runs.Count(r => !r.Ok);
     public string? Fault => Failed == 0 ? null : WindowBench.FirstFault(Runs.Where(r => !r.Ok));
 
@@ -145,7 +147,7 @@ public sealed class WindowBench
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             var rounds = doc.RootElement.GetProperty("rounds").EnumerateArray().Select(e => e.GetDouble()).ToList();
             var changes = doc.RootElement.GetProperty("changes").EnumerateArray()
-                .Select((e, i) => (e.GetProperty("scene").GetString()!, e.GetProperty("round").GetInt32(), e.GetProperty("worstMs").GetDouble())).ToList();
+                .Select((e, i) => (e.GetProperty("scene").GetString()!, e.GetProperty("round").GetInt32(), Number(e, "worstMs") is var w && double.IsNaN(w) ? double.PositiveInfinity : w)).ToList();
             return new TourResult(rounds, changes, null);
         }
         finally
@@ -171,8 +173,13 @@ public sealed class WindowBench
         return new DrawnResult(scene, f.GetProperty("frames").GetInt32(), f.GetProperty("medianMs").GetDouble(),
             f.GetProperty("p99Ms").GetDouble(), f.GetProperty("maxMs").GetDouble(), run.PeakMb, null,
             f.GetProperty("steadyFrames").GetInt64(), f.GetProperty("steadyAllocatedBytes").GetInt64(),
-            f.GetProperty("steadyMainThreadBytes").GetInt64());
+            f.GetProperty("steadyMainThreadBytes").GetInt64(), Number(f, "firstToSecondSwapMs"));
     }
+
+    /// <summary>A number of a report, NaN when it is missing or null (a change that never drew,
+    /// a launch that quit before its second swap).</summary>
+    public static double Number(JsonElement? e, string name) =>
+        e is { ValueKind: JsonValueKind.Object } o && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : double.NaN;
 
     private string DataDir()
     {

@@ -323,7 +323,6 @@ internal sealed class Launch
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             var dt = pacer.BeginFrame();
-            var frameStart = Stopwatch.GetTimestamp();
             designer.BeforeFrame();
             instruments.BeforeFrame(runtime);
             // Art and glyphs are rasterised for the picture the window shows now.
@@ -353,6 +352,7 @@ internal sealed class Launch
                     Screenshot.Save(Path.Combine(options.Instrument.ShotsDir!, $"{++shotsSaved:00}-{runtime.Scenes.ActiveSceneName}.png"), makeFolder: true);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.SwapScreenBuffer();
+                instruments.Swapped(runtime);
             }
             // Only now that the frame is played: it may name pictures a scene change let go.
             textures.ReleaseRetired();
@@ -362,7 +362,7 @@ internal sealed class Launch
             icon?.ApplyWhenReady();
             pacer.EndFrame();
             if (instruments.Active && !firstFrame)
-                instruments.AfterFrame(runtime, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                instruments.AfterFrame(runtime);
             firstFrame = false;
             if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && runtime.Time.RealNow >= q)
                 break;

@@ -25,4 +25,21 @@ public static class FirstFrame
         File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
             $"{{\"mainToFirstFrameMs\":{ms:0.0},\"processToFirstFrameMs\":{process},\"managedHeapMb\":{gc.HeapSizeBytes / 1048576.0:0.0},\"managedCommittedMb\":{gc.TotalCommittedBytes / 1048576.0:0.0},\"steps\":[{steps}]}}\n"));
     }
+
+    /// <summary>Adds the time from the first buffer swap to the second to the report, once the
+    /// second swap is over: the benchmark reads the file when the game has ended.</summary>
+    public static void AddSecondSwap(string file, double gapMs)
+    {
+        try
+        {
+            var text = File.ReadAllText(file).TrimEnd();
+            if (!text.EndsWith('}'))
+                return;
+            File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture, $"{text[..^1]},\"firstToSecondSwapMs\":{gapMs:0.0}}}\n"));
+        }
+        catch (IOException)
+        {
+            // The report stands without it; the benchmark counts the gap as not measured.
+        }
+    }
 }

@@ -8,9 +8,11 @@ namespace Encantados.Desktop.Instruments;
 
 /// <summary>
 /// What the benchmark asks the window to measure of its frames, kept out of the main loop: each
-/// drawn frame's cost; the managed bytes allocated per frame on every thread once the start-up
-/// work has settled; and, on a tour, the worst frame about each scene change and the resident
-/// memory after each round of the locations.
+/// frame's cost, read from the buffer swaps themselves (the time from one swap to the next, from
+/// the first swap of the launch on, so the stall a player sees after the first picture is counted
+/// too); the managed bytes allocated per frame on every thread once the start-up work has settled;
+/// and, on a tour, the worst frame of each scene change, from the frame that first draws the new
+/// scene to <see cref="ChangeWindowSeconds"/> after it, and the resident memory after each round.
 /// </summary>
 public sealed class FrameInstruments
 {
@@ -20,8 +22,8 @@ public sealed class FrameInstruments
     public const float SettleSeconds = 3f;
     /// <summary>How long a tour stays in each location.</summary>
     public const float DwellSeconds = 2.5f;
-    /// <summary>A change's frames: from the one that asks for it to this long after.</summary>
-    public const float ChangeWindowSeconds = 1f;
+    /// <summary>A change's frames: from the one that first draws the new scene to this long after.</summary>
+    public const float ChangeWindowSeconds = 2f;
 
     private readonly Options.Instrumentation asked;
     private readonly FrameCosts? costs;
@@ -40,6 +42,15 @@ public sealed class FrameInstruments
     private double changeEndsAt = -1;
     private double worstThisChange;
     private string? startScene;
+    // The scene a change asked for, until the frame that first draws it.
+    private string? changeTo;
+
+    // The swaps.
+    private long lastSwap;
+    private int swaps;
+
+    /// <summary>The time from the launch's first buffer swap to its second, once there was one.</summary>
+    public double FirstToSecondSwapMs { get; private set; } = double.NaN;
 
     // The places a tour goes round: every location, and for the soak the title too, whose
     // opening slides are the most art any scene holds.
@@ -55,6 +66,37 @@ public sealed class FrameInstruments
     }
 
     public bool Active => asked.FramesFile is not null || asked.TourFile is not null;
+
+    /// <summary>Right after each buffer swap: the frame that ended with it cost the time since the
+    /// last swap.</summary>
+    public void Swapped(Runtime runtime)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var last = lastSwap;
+        lastSwap = now;
+        if (swaps++ == 0)
+            return;
+        var ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+        if (swaps == 2)
+        {
+            FirstToSecondSwapMs = ms;
+            if (asked.FirstFrameFile is { } file)
+                _ = Task.Run(() => FirstFrame.AddSecondSwap(file, ms));
+        }
+        costs?.Add(ms);
+        if (changeTo is not null && runtime.Scenes.ActiveSceneName == changeTo)
+        {
+            changeTo = null;
+            changeEndsAt = runtime.Time.RealNow + ChangeWindowSeconds;
+            worstThisChange = ms;
+        }
+        else if (changeEndsAt >= 0)
+        {
+            worstThisChange = Math.Max(worstThisChange, ms);
+            if (runtime.Time.RealNow >= changeEndsAt)
+                FinishChange();
+        }
+    }
 
     /// <summary>True once a tour has been round the locations as often as asked.</summary>
     public bool TourDone => asked.TourFile is not null && roundRssMb.Count >= asked.TourRounds;
@@ -98,16 +140,14 @@ public sealed class FrameInstruments
         runtime.Scenes.LoadScene(next);
         changeNames.Add(next);
         changeRounds.Add(roundRssMb.Count + 1);
-        changeEndsAt = now + ChangeWindowSeconds;
-        worstThisChange = 0;
+        changeTo = next;
         stop++;
         nextChangeAt = now + DwellSeconds;
     }
 
-    /// <summary>After the frame, with what it cost (the first frame of the run is not given).</summary>
-    public void AfterFrame(Runtime runtime, double costMs)
+    /// <summary>After the frame (the first of the run is not given).</summary>
+    public void AfterFrame(Runtime runtime)
     {
-        costs?.Add(costMs);
         frames++;
         if (allocatedAtSettle < 0 && runtime.Time.RealNow >= SettleSeconds && !BackgroundWork.Busy)
         {
@@ -115,16 +155,16 @@ public sealed class FrameInstruments
             mainThreadAtSettle = GC.GetAllocatedBytesForCurrentThread();
             framesAtSettle = frames;
         }
-        if (changeEndsAt >= 0)
-        {
-            worstThisChange = Math.Max(worstThisChange, costMs);
-            if (runtime.Time.RealNow >= changeEndsAt)
-                FinishChange();
-        }
     }
 
     private void FinishChange()
     {
+        // A change whose scene never drew before the next was asked for is counted as never ending.
+        if (changeTo is not null)
+        {
+            changeWorstMs.Add(double.PositiveInfinity);
+            changeTo = null;
+        }
         if (changeEndsAt < 0)
             return;
         changeWorstMs.Add(worstThisChange);
@@ -144,18 +184,20 @@ public sealed class FrameInstruments
         {
             File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
                 $"{{\"frames\":{costs.Count},\"medianMs\":{costs.At(0.5):0.000},\"p99Ms\":{costs.At(0.99):0.000},\"maxMs\":{costs.At(1):0.000}," +
-                $"\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated},\"steadyMainThreadBytes\":{onMainThread}}}\n"));
+                $"\"firstToSecondSwapMs\":{Json(FirstToSecondSwapMs)},\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated},\"steadyMainThreadBytes\":{onMainThread}}}\n"));
         }
         if (asked.TourFile is { } tour)
         {
             var sb = new StringBuilder();
             sb.Append(CultureInfo.InvariantCulture, $"{{\"rounds\":[{string.Join(",", roundRssMb.Select(m => m.ToString("0.0", CultureInfo.InvariantCulture)))}],\"changes\":[");
             for (var i = 0; i < changeWorstMs.Count; i++)
-                sb.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}{{\"scene\":\"{changeNames[i]}\",\"round\":{changeRounds[i]},\"worstMs\":{changeWorstMs[i]:0.000}}}");
+                sb.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}{{\"scene\":\"{changeNames[i]}\",\"round\":{changeRounds[i]},\"worstMs\":{Json(changeWorstMs[i])}}}");
             sb.Append("]}\n");
             File.WriteAllText(tour, sb.ToString());
         }
     }
+
+    private static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
 
     private double nextMemoryCheck;
     private double lastRssMb;
