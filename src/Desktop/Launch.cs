@@ -384,7 +384,7 @@ internal sealed class Launch
     {
         StartupMarks.Mark("first frame drawn");
         FirstFrame.Report(options, launched);
-        LaunchProfile.Stop(renderedArt: textures.RenderedArt > 0);
+        _ = LaunchProfile.Stop(renderedArt: textures.RenderedArt > 0);
         // Once the launch is over, so it takes no core from it.
         _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));
         icon = WindowIcon.Start(contentDir, ArtCache.DefaultCacheDir(), log!.Write);

@@ -28,14 +28,19 @@ public static class LaunchProfile
 
     private static readonly Lock Gate = new();
     private static string? recording;
+    private static string? workDir;
     private static bool launchOver;
 
     /// <summary>Starts recording, compiling ahead what the last launch recorded unless it was
     /// marked stale. A folder that cannot be made or written leaves the launch as it was. Run on a
     /// worker: reading the record and starting the runtime's compiling thread took the main thread
     /// 3 to 6 ms before it could open the window.</summary>
+    /// <remarks>The runtime reads the record from the folder it records into, and writes it a few
+    /// bytes a method, some six thousand writes: it is given a folder of the temporary files, and
+    /// the record is carried between it and the cache whole, one write each way.</remarks>
     public static void Start(string dir)
     {
+        string work;
         try
         {
             Directory.CreateDirectory(dir);
@@ -45,6 +50,11 @@ public static class LaunchProfile
                 File.Delete(Path.Combine(dir, FileName));
                 File.Delete(stale);
             }
+            work = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), $"encantados-launch-{Environment.ProcessId}");
+            Directory.CreateDirectory(work);
+            var kept = Path.Combine(dir, FileName);
+            if (File.Exists(kept))
+                File.WriteAllBytes(Path.Combine(work, FileName), File.ReadAllBytes(kept));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -54,36 +64,69 @@ public static class LaunchProfile
         {
             // A launch that got to its first frame first records nothing.
             if (launchOver)
+            {
+                Forget(work);
                 return;
-            ProfileOptimization.SetProfileRoot(dir);
+            }
+            ProfileOptimization.SetProfileRoot(work);
             ProfileOptimization.StartProfile(FileName);
             recording = dir;
+            workDir = work;
         }
     }
 
-    /// <summary>The launch is over: what it compiled is recorded, and written when the process
-    /// ends. <paramref name="renderedArt"/>: the launch rendered art, so its record is stale.</summary>
-    public static void Stop(bool renderedArt)
+    /// <summary>The launch is over: what it compiled is recorded and written to the cache, on a
+    /// worker. <paramref name="renderedArt"/>: the launch rendered art, so its record is stale.</summary>
+    public static Task Stop(bool renderedArt)
     {
-        string? dir;
+        string? dir, work;
         lock (Gate)
         {
             launchOver = true;
             dir = recording;
-            recording = null;
-            if (dir is null)
-                return;
-            ProfileOptimization.StartProfile(null);
+            work = workDir;
+            recording = workDir = null;
         }
-        if (!renderedArt)
-            return;
+        if (dir is null || work is null)
+            return Task.CompletedTask;
+        return Task.Run(() => Keep(dir, work, renderedArt));
+    }
+
+    private static void Keep(string dir, string work, bool renderedArt)
+    {
         try
         {
-            File.WriteAllBytes(Path.Combine(dir, StaleName), []);
+            // Stopping is what makes the runtime write the record.
+            ProfileOptimization.StartProfile(null);
+            var made = Path.Combine(work, FileName);
+            if (File.Exists(made))
+            {
+                var next = Path.Combine(dir, FileName + ".new");
+                File.WriteAllBytes(next, File.ReadAllBytes(made));
+                File.Move(next, Path.Combine(dir, FileName), overwrite: true);
+            }
+            if (renderedArt)
+                File.WriteAllBytes(Path.Combine(dir, StaleName), []);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not marked: the next launches compile the renderer ahead too, and are otherwise as they were.
+            // Not kept or not marked: the next launch starts as this one did, or compiles the renderer
+            // ahead too, and is otherwise as it was.
+        }
+        finally
+        {
+            Forget(work);
+        }
+    }
+
+    private static void Forget(string work)
+    {
+        try
+        {
+            Directory.Delete(work, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }
