@@ -274,4 +274,20 @@ public sealed class AllocationBudgetTests : IDisposable
         WithinBudget("counting 100000 frame costs", GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(100_001, counted.Count);
     }
+
+    [Fact]
+    public void TimingFramesFromTheSwapsAllocatesNothingAfterTheSecond()
+    {
+        var options = Options.Parse(new[] { "--instrument", "frames=" + Path.Combine(dir, "quadros.json"), "--instrument", "first-frame=" + Path.Combine(dir, "primeiro.json") }, out var error);
+        Assert.Null(error);
+        var host = StartScene("um", """{ "name": "B", "components": [ { "type": "Bare" } ] }""", EngineRegistry.Value);
+        var instruments = new FrameInstruments(options.Instrument);
+        instruments.Swapped(host.Runtime);
+        instruments.Swapped(host.Runtime);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10_000; i++)
+            instruments.Swapped(host.Runtime);
+        WithinBudget("timing 10000 frames from their swaps", GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(instruments.FirstToSecondSwapMs >= 0);
+    }
 }

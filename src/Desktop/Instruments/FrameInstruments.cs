@@ -81,7 +81,7 @@ public sealed class FrameInstruments
         {
             FirstToSecondSwapMs = ms;
             if (asked.FirstFrameFile is { } file)
-                _ = Task.Run(() => FirstFrame.AddSecondSwap(file, ms));
+                AddSecondSwap(file, ms);
         }
         costs?.Add(ms);
         if (changeTo is not null && runtime.Scenes.ActiveSceneName == changeTo)
@@ -103,6 +103,9 @@ public sealed class FrameInstruments
 
     // Rounds of the locations to go: a measured tour's, or the soak's one.
     private int Rounds => asked.TourFile is not null ? asked.TourRounds : asked.SoakTour ? 1 : 0;
+
+    // Apart from Swapped: a closure there over the frame's time was allocated at every swap.
+    private static void AddSecondSwap(string file, double ms) => _ = Task.Run(() => FirstFrame.AddSecondSwap(file, ms));
 
     /// <summary>Before the frame: a tour asks for the next location when its time is up, the way a
     /// passage does.</summary>
