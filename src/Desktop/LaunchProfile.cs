@@ -29,6 +29,16 @@ public static class LaunchProfile
     private static readonly Lock Gate = new();
     private static string? recording;
     private static string? workDir;
+
+    /// <summary>The folder the runtime records into while a launch is recorded, else null.</summary>
+    public static string? WorkFolder
+    {
+        get
+        {
+            lock (Gate)
+                return workDir;
+        }
+    }
     private static bool launchOver;
 
     /// <summary>Starts recording, compiling ahead what the last launch recorded unless it was
@@ -50,8 +60,13 @@ public static class LaunchProfile
                 File.Delete(Path.Combine(dir, FileName));
                 File.Delete(stale);
             }
-            work = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), $"encantados-launch-{Environment.ProcessId}");
-            Directory.CreateDirectory(work);
+            // A folder of this launch's own, by a name no one else can guess, that only this user
+            // may enter: the shared folder of memory files is open to every user of the machine.
+            work = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), $"encantados-launch-{Guid.NewGuid():N}");
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(work);
+            else
+                Directory.CreateDirectory(work, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var kept = Path.Combine(dir, FileName);
             if (File.Exists(kept))
                 File.WriteAllBytes(Path.Combine(work, FileName), File.ReadAllBytes(kept));

@@ -17,9 +17,11 @@ public sealed class LaunchRecordTests : IDisposable
     [Fact]
     public async Task TheRecordReachesTheCacheWholeWhenTheLaunchEndsAndItsWorkFolderGoes()
     {
-        var work = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), $"encantados-launch-{Environment.ProcessId}");
         LaunchProfile.Start(dir);
-        Assert.True(Directory.Exists(work), "the runtime was not given a folder of the temporary files to record into");
+        var work = LaunchProfile.WorkFolder;
+        Assert.True(work is not null && Directory.Exists(work), "the runtime was not given a folder of the temporary files to record into");
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(work));
         // Something compiled while the record runs, as the window's first frame compiles.
         Assert.Equal(6, new Dictionary<(int, string), List<double>> { [(1, "a")] = new() { 1, 2, 3 } }.Values.Sum(v => v.Count * 2));
 
