@@ -186,7 +186,7 @@ public sealed class FrameInstruments
         if (asked.FramesFile is { } file && costs is not null)
         {
             File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
-                $"{{\"frames\":{costs.Count},\"medianMs\":{costs.At(0.5):0.000},\"p99Ms\":{costs.At(0.99):0.000},\"maxMs\":{costs.MaxMs:0.000}," +
+                $"{{\"frames\":{costs.Count},\"medianMs\":{costs.At(0.5):0.000},\"p99Ms\":{costs.At(0.99):0.000},\"maxMs\":{costs.At(1):0.000}," +
                 $"\"firstToSecondSwapMs\":{Json(FirstToSecondSwapMs)},\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated},\"steadyMainThreadBytes\":{onMainThread}}}\n"));
         }
         if (asked.TourFile is { } tour)

@@ -35,7 +35,9 @@ public sealed class FrameInstrumentWindowTests : IDisposable
         Assert.True(gap > 0, $"the first-frame report gives {gap} ms from the first swap to the second");
         // The same gap, and it is one of the frames counted.
         Assert.Equal(gap, drawn.RootElement.GetProperty("firstToSecondSwapMs").GetDouble(), 0.1);
-        Assert.True(drawn.RootElement.GetProperty("maxMs").GetDouble() >= gap - 0.01, "the gap after the first swap is not among the frames counted");
+        // Against the frames file's own figure: the first-frame report rounds to a tenth.
+        var counted = drawn.RootElement.GetProperty("firstToSecondSwapMs").GetDouble();
+        Assert.True(drawn.RootElement.GetProperty("maxMs").GetDouble() >= counted - 0.001, $"the gap after the first swap ({counted} ms) is not among the frames counted: {drawn.RootElement}");
 
         using var changes = JsonDocument.Parse(File.ReadAllText(tour));
         var worst = changes.RootElement.GetProperty("changes").EnumerateArray().Select(c => c.GetProperty("worstMs")).ToList();
