@@ -3,16 +3,16 @@ using Encantados.Engine.Content;
 
 namespace Encantados.Engine.Audio;
 
+/// <summary>One sounding note of a melody: when it starts and how long it lasts, in seconds, and its
+/// pitch as a MIDI number (60 is middle C).</summary>
+public readonly record struct MelodyNote(float Start, float Length, int Pitch);
+
 /// <summary>
 /// The game's sounds and music, as definitions in <c>content/audio/NAME.json</c> that are
 /// synthesised on demand. Loading only parses (cheap, so the headless engine can do it at
 /// start-up); rendering is left to whoever plays the sound, and is deterministic, so the caller
 /// may cache the samples.
 /// </summary>
-/// <summary>One sounding note of a melody: when it starts and how long it lasts, in seconds, and its
-/// pitch as a MIDI number (60 is middle C).</summary>
-public readonly record struct MelodyNote(float Start, float Length, int Pitch);
-
 public sealed class SoundBank
 {
     private readonly Dictionary<string, SoundDefinition> _sounds;

@@ -75,7 +75,9 @@ public static class PlainFile
         return null;
     }
 
-    /// <summary>Reads a regular file inside <paramref name="root"/> of at most <paramref name="maxBytes"/>.</summary>
+    /// <summary>Reads a regular file inside <paramref name="root"/> of at most <paramref name="maxBytes"/>,
+    /// without the byte-order mark some editors begin a saved file with: it is not part of the text,
+    /// and the JSON reader refuses it.</summary>
     /// <exception cref="IOException">Anything else; the message says what the path is.</exception>
     public static byte[] Read(string path, string root, long maxBytes)
     {
@@ -90,8 +92,13 @@ public static class PlainFile
         var bytes = new byte[length];
         var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
         // A file that grows while it is read gives what it held when it was measured.
-        return read == bytes.Length ? bytes : bytes[..read];
+        var start = ByteOrderMarkLength(bytes.AsSpan(0, read));
+        return start == 0 && read == bytes.Length ? bytes : bytes[start..read];
     }
+
+    /// <summary>3 when the bytes begin with UTF-8's byte-order mark, else 0.</summary>
+    public static int ByteOrderMarkLength(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
 
     private static bool Inside(string full, string top) =>
         full.Length > top.Length && full.StartsWith(top, StringComparison.Ordinal) && full[top.Length] == Path.DirectorySeparatorChar;

@@ -27,13 +27,16 @@ public sealed class Languages
         this.tables = tables;
         this.pictures = pictures;
         this.log = log;
+        SourceTable = tables.GetValueOrDefault(source) ?? StringTable.Identity(source);
         current = SourceTable;
     }
 
     /// <summary>The language the scene files and the code write their texts in.</summary>
     public string SourceCode { get; }
 
-    public StringTable SourceTable => tables.TryGetValue(SourceCode, out var t) ? t : StringTable.Identity(SourceCode);
+    // Made once: without a table of the source language, one made per read was a new table at every
+    // lookup, and a language chosen again never looked unchanged.
+    public StringTable SourceTable { get; }
 
     public StringTable Current => current;
 
@@ -46,8 +49,6 @@ public sealed class Languages
     public IReadOnlyList<string> Codes => tables.Keys.OrderBy(c => c == SourceCode ? 0 : 1).ThenBy(c => c, StringComparer.Ordinal).ToList();
 
     public bool Has(string code) => tables.ContainsKey(code);
-
-    public StringTable? Table(string code) => tables.GetValueOrDefault(code);
 
     /// <summary>A language given on the command line for one run: it holds over the setting.</summary>
     public string? Override { get; set; }
@@ -100,7 +101,7 @@ public sealed class Languages
     public void Follow(PreferenceStore store)
     {
         var wanted = Override ?? (SettingKey is null ? null : store.GetString(SettingKey));
-        if (ReferenceEquals(wanted, lastSetting) || wanted == lastSetting)
+        if (wanted == lastSetting)
             return;
         lastSetting = wanted;
         Select(wanted);

@@ -161,9 +161,7 @@ public sealed class DebugLog : IDisposable
         line = Clean(line);
         lock (gate)
         {
-            recent.Enqueue(line);
-            if (recent.Count > KeptLines)
-                recent.Dequeue();
+            Remember(line);
             if (TracesToFile)
                 ToFile(line);
         }
@@ -176,13 +174,19 @@ public sealed class DebugLog : IDisposable
         line = Clean(line);
         lock (gate)
         {
-            recent.Enqueue(line);
-            if (recent.Count > KeptLines)
-                recent.Dequeue();
+            Remember(line);
             if (toStandardError)
                 Console.Error.WriteLine(line);
             ToFile(line);
         }
+    }
+
+    // Under the gate.
+    private void Remember(string line)
+    {
+        recent.Enqueue(line);
+        if (recent.Count > KeptLines)
+            recent.Dequeue();
     }
 
     // Under the gate.

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Encantados.Engine.Content;
 using Encantados.Engine.Services;
 
 namespace Encantados.Engine.Store;
@@ -718,7 +719,7 @@ public sealed class PreferenceStore
         if (read > MaxFileBytes)
             return "grew past what a preference file holds while it was read";
         // Some editors begin a file they save with a byte-order mark; it is not part of the text.
-        var start = read >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        var start = PlainFile.ByteOrderMarkLength(bytes.AsSpan(0, read));
         text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, read - start);
         return null;
     }

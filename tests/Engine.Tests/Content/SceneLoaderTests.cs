@@ -127,6 +127,18 @@ public class SceneLoaderTests : IDisposable
         Assert.Empty(new SceneLoader(Fixture.Registry, fx.Dir).Check(scene));
     }
 
+    [Fact]
+    public void SceneAndSharedPieceFilesSavedWithAByteOrderMarkAreRead()
+    {
+        var bom = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
+        Directory.CreateDirectory(Path.Combine(fx.Dir, "prefabs"));
+        File.WriteAllText(Path.Combine(fx.Dir, "prefabs", "peca.json"), """{ "objects": [ { "name": "B" } ] }""", bom);
+        var scene = fx.Scene("marcada", """{ "include": "prefabs/peca.json" }""");
+        File.WriteAllText(scene, File.ReadAllText(scene), bom);
+
+        Assert.Empty(new SceneLoader(Fixture.Registry, fx.Dir).Check(scene));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
