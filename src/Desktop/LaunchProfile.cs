@@ -43,10 +43,10 @@ public static class LaunchProfile
 
     /// <summary>Starts recording, compiling ahead what the last launch recorded unless it was
     /// marked stale. A folder that cannot be made or written leaves the launch as it was. Run on a
-    /// worker: reading the record and starting the runtime's compiling thread took the main thread
-    /// 3 to 6 ms before it could open the window.</summary>
+    /// worker, so reading the record and starting the runtime's compiling thread keep the main
+    /// thread free to open the window.</summary>
     /// <remarks>The runtime reads the record from the folder it records into, and writes it a few
-    /// bytes a method, some six thousand writes: it is given a folder of the temporary files, and
+    /// bytes a method, in many small writes: it is given a folder of the temporary files, and
     /// the record is carried between it and the cache whole, one write each way.</remarks>
     public static void Start(string dir)
     {

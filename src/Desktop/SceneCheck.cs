@@ -50,9 +50,8 @@ public static class SceneCheck
             pictures += found.Count > 0 ? 1 : 0;
         }
         faults += sounds.Count;
-        var artFaults = pictures;
         var summary = $"{count} scenes, the sounds and {art.Count} pictures checked";
-        var content = faults + artFaults == 0
+        var content = faults + pictures == 0
             ? $"{summary}, no faults"
             : $"{summary}: {faults} {(faults == 1 ? "fault" : "faults")} in {broken} {(broken == 1 ? "scene" : "scenes")} and {sounds.Count} {(sounds.Count == 1 ? "sound" : "sounds")}, {pictures} {(pictures == 1 ? "picture" : "pictures")} refused";
         var tables = languageFaults.Count == 0 ? "no faults" : $"{languageFaults.Count} {(languageFaults.Count == 1 ? "fault" : "faults")}";
@@ -65,7 +64,7 @@ public static class SceneCheck
             : unfit.Count == 0 ? "all fit their labels"
             : $"{unfit.Count} {(unfit.Count == 1 ? "does" : "do")} not fit {(unfit.Count == 1 ? "its label" : "their labels")}";
         Console.Error.WriteLine($"{content}; string tables: {tables}; texts: {fitting}");
-        return faults + artFaults + languageFaults.Count + (unfit?.Count ?? 0) == 0 ? 0 : 1;
+        return faults + pictures + languageFaults.Count + (unfit?.Count ?? 0) == 0 ? 0 : 1;
     }
 
     /// <summary>Every SVG file under the content folder; links are not followed (a scene naming one

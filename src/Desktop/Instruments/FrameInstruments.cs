@@ -104,7 +104,7 @@ public sealed class FrameInstruments
     // Rounds of the locations to go: a measured tour's, or the soak's one.
     private int Rounds => asked.TourFile is not null ? asked.TourRounds : asked.SoakTour ? 1 : 0;
 
-    // Apart from Swapped: a closure there over the frame's time was allocated at every swap.
+    // Kept out of Swapped: a lambda there capturing its locals would allocate at every swap.
     private static void AddSecondSwap(string file, double ms) => _ = Task.Run(() => FirstFrame.AddSecondSwap(file, ms));
 
     /// <summary>Before the frame: a tour asks for the next location when its time is up, the way a

@@ -17,13 +17,16 @@ public sealed class RaylibInput : IInputSource
     private Vector2 touchLast;
     private double touchChangedAt;
 
+    // Made once: a method group passed at every poll is a new delegate every frame.
+    private static readonly Action<string> ReportNoEvents = Console.Error.WriteLine;
+
     public void Poll(InputFrame frame)
     {
         // Pointer positions are points of the letterboxed picture, as the engine lays it out.
         frame.Pointer = GameWindow.Picture.ToPicture(Raylib.GetMousePosition());
         // raylib's pressed and released tests compare the levels before and after the last event
         // poll, so a tap inside one poll shows as neither; the window's own events say it happened.
-        var counted = WindowEvents.EnsureInstalled(Console.Error.WriteLine);
+        var counted = WindowEvents.EnsureInstalled(ReportNoEvents);
         for (var b = 0; b < Buttons.Length; b++)
         {
             frame.Held[b] = Raylib.IsMouseButtonDown(Buttons[b]);

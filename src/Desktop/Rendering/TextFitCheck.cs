@@ -29,8 +29,8 @@ public static class TextFitCheck
         var checkers = new List<(int Width, int Height, TextFit Fit)>();
         foreach (var (w, h) in Windows)
         {
-            var (scale, _, _) = Canvas.Layout(w, h);
-            if (TextFit.ForPicture((int)(Canvas.ReferenceHeight * scale)) is not { } fit)
+            // The picture's height as the window sizes its glyphs for it.
+            if (TextFit.ForPicture(Letterbox.Fit(w, h).Height) is not { } fit)
                 return null;
             checkers.Add((w, h, fit));
         }

@@ -171,8 +171,6 @@ public sealed unsafe class TextureStore : IDisposable
         }
     }
 
-    /// <summary>What a scene's art needs, by asset: the largest size at which it is drawn, for a
-    /// picture <paramref name="scale"/> times the reference height.</summary>
     /// <summary>The languages whose own pictures (a sign's words in English) stand in for the scene's.</summary>
     public Engine.Language.Languages? Languages { get; set; }
 
@@ -194,6 +192,8 @@ public sealed unsafe class TextureStore : IDisposable
         return result;
     }
 
+    /// <summary>What a scene's art needs, by asset: the largest size at which it is drawn, for a
+    /// picture <paramref name="scale"/> times the reference height.</summary>
     public static Dictionary<string, (ArtRequest Request, bool ShownAtStart)> Requests(SceneData scene, float scale = 1f)
     {
         var result = new Dictionary<string, (ArtRequest, bool)>(StringComparer.Ordinal);

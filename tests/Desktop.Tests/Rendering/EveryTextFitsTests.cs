@@ -85,8 +85,7 @@ public sealed class EveryTextFitsTests
 
     private static TextFit Checker()
     {
-        var (scale, _, _) = Canvas.Layout(Width, Height);
-        return TextFit.ForPicture((int)(Canvas.ReferenceHeight * scale))
+        return TextFit.ForPicture(Letterbox.Fit(Width, Height).Height)
             ?? throw new InvalidOperationException("no TrueType font found (the machine needs fonts-dejavu-core)");
     }
 
