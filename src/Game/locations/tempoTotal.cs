@@ -1,4 +1,3 @@
-using System.Globalization;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.progress;

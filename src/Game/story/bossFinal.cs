@@ -1,5 +1,4 @@
 using Encantados.Engine.Language;
-using System.Globalization;
 using Encantados.Engine.Core;
 using Encantados.Engine.Ui;
 using Encantados.Game.beings;
@@ -36,6 +35,11 @@ public class bossFinal : Component, IUpdateStep
 
     public float tempoDeRound = 10.0f;
     public float contador;
+
+    // What the clock and the round label last showed; null hundredths: the relaxed words.
+    private bool shownYet;
+    private int? shownHundredths;
+    private int labelledRound;
     public GameObject? encerramento;
     public GameObject? blackTie;
     public GameObject? canvasFade;
@@ -193,8 +197,11 @@ public class bossFinal : Component, IUpdateStep
             StartFirstRound();
         }
 
-        if (RotuloText is { } rotulo && round >= 1)
-            rotulo.Compose(TextoRodadaDe, Math.Min(round, Rodadas), Rodadas);
+        if (RotuloText is { } rotulo && round >= 1 && Math.Min(round, Rodadas) != labelledRound)
+        {
+            labelledRound = Math.Min(round, Rodadas);
+            rotulo.Compose(TextoRodadaDe, labelledRound, Rodadas);
+        }
 
         // Once beaten, the clock stands at the time the last round was won with and no round
         // ends again.
@@ -377,10 +384,17 @@ public class bossFinal : Component, IUpdateStep
     {
         if (TempoText is { } t)
         {
-            if (Comfort.Relaxed(Store))
-                t.text = textoSemTempo;
-            else
-                t.Compose(TextoTempo, contador);
+            // Made again only when what it reads changes: a text made every frame is a new string,
+            // its values boxed, at every frame of the fight.
+            int? shown = Comfort.Relaxed(Store) ? null : (int)MathF.Round(contador * 100f);
+            if (!shownYet || shown != shownHundredths)
+            {
+                (shownYet, shownHundredths) = (true, shown);
+                if (shown is null)
+                    t.text = textoSemTempo;
+                else
+                    t.Compose(TextoTempo, contador);
+            }
         }
         if (VidaSlider is { } v)
             v.Value = contador;
