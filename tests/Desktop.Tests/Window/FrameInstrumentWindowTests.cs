@@ -33,10 +33,10 @@ public sealed class FrameInstrumentWindowTests : IDisposable
         using var drawn = JsonDocument.Parse(File.ReadAllText(frames));
         var gap = launch.RootElement.GetProperty("firstToSecondSwapMs").GetDouble();
         Assert.True(gap > 0, $"the first-frame report gives {gap} ms from the first swap to the second");
-        // The same gap, and it is one of the frames counted.
-        Assert.Equal(gap, drawn.RootElement.GetProperty("firstToSecondSwapMs").GetDouble(), 0.1);
-        // Against the frames file's own figure: the first-frame report rounds to a tenth.
+        // The same gap, and it is one of the frames counted; held against the frames file's own
+        // figure, since the first-frame report rounds to a tenth.
         var counted = drawn.RootElement.GetProperty("firstToSecondSwapMs").GetDouble();
+        Assert.Equal(gap, counted, 0.1);
         Assert.True(drawn.RootElement.GetProperty("maxMs").GetDouble() >= counted - 0.001, $"the gap after the first swap ({counted} ms) is not among the frames counted: {drawn.RootElement}");
 
         using var changes = JsonDocument.Parse(File.ReadAllText(tour));

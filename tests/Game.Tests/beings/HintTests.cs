@@ -20,17 +20,25 @@ public class HintTests
 
     /// <summary>The town with every being of the opening view already found, so the being left
     /// nearest the middle of the view lies outside it.</summary>
-    private static (LocationPlay Town, RectF StartView) TownWithTheFirstViewFound(int eyes)
+    internal static (LocationPlay Town, RectF StartView) TownWithTheFirstViewFound(int eyes, bool lessMotion = false)
     {
+        // The opening view is read from a town of its own, so the game played starts with those
+        // beings already found rather than having them written in under it.
+        var look = LocationPlay.Start(SceneNames.cidade, MenuTests.NewGame());
+        look.Host.StepSeconds(1.5f);
+        var view = look.Host.Runtime.MainCamera!.ViewRect;
+        var seen = look.VisibleBeings.Where(b => Inside(view, Flat(b))).Select(b => b.Name).ToList();
+        var hidden = look.HiddenBeings.Select(b => b.Name).ToList();
+
         var store = MenuTests.NewGame();
         store.SetInt(Keys.eyeFound, eyes);
+        if (lessMotion)
+            store.SetInt(Keys.menosMovimento, 1);
+        store.SetString(Keys.SeresVisiveis_Cidade, string.Join(',', seen));
+        store.SetString(Keys.SeresInvisiveis_Cidade, string.Join(',', hidden));
         var town = LocationPlay.Start(SceneNames.cidade, store);
         town.Host.StepSeconds(1.5f);
-        var view = town.Host.Runtime.MainCamera!.ViewRect;
-        var seen = town.VisibleBeings.Where(b => Inside(view, Flat(b))).Select(b => b.Name);
-        store.SetString(Keys.SeresVisiveis_Cidade, string.Join(',', seen));
-        store.SetString(Keys.SeresInvisiveis_Cidade, string.Join(',', town.HiddenBeings.Select(b => b.Name)));
-        town.Host.Step();
+        Assert.Equal(view, town.Host.Runtime.MainCamera!.ViewRect);
         return (town, view);
     }
 

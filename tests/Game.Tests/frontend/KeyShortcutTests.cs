@@ -16,8 +16,9 @@ public class KeyShortcutTests
     [InlineData(SceneNames.calabouco)]
     public void MShowsAndHidesTheMapAndJTheJournal(string scene)
     {
-        var host = TestGame.Start(scene, MenuTests.NewGame());
-        host.Store.SetInt(Keys.conversaIntro, 1);
+        var store = MenuTests.NewGame();
+        store.SetInt(Keys.conversaIntro, 1);
+        var host = TestGame.Start(scene, store);
         host.Step();
         foreach (var (key, path, shownAtFirst) in new[] { ("m", "Mapa/Painel", false), ("j", "CanvasDiario/Diario", true) })
         {

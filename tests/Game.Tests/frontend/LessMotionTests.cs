@@ -77,21 +77,9 @@ public class LessMotionTests
     [InlineData(true)]
     public void TheHintsViewJumpsAndItsRingAndSparksHoldStillWithLessMotion(bool lessMotion)
     {
-        var store = MenuTests.NewGame();
-        store.SetInt(Keys.eyeFound, 1);
-        if (lessMotion)
-            store.SetInt(Keys.menosMovimento, 1);
-        var town = LocationPlay.Start(SceneNames.cidade, store);
-        var host = town.Host;
-        host.StepSeconds(1.5f);
         // Every being of the opening view found, so the hint has to move the view.
-        var view = host.Runtime.MainCamera!.ViewRect;
-        store.SetString(Keys.SeresVisiveis_Cidade, string.Join(',', town.VisibleBeings
-            .Where(b => b.Transform.Position.X > view.X && b.Transform.Position.X < view.Right
-                && b.Transform.Position.Y > view.Y && b.Transform.Position.Y < view.Bottom)
-            .Select(b => b.Name)));
-        store.SetString(Keys.SeresInvisiveis_Cidade, string.Join(',', town.HiddenBeings.Select(b => b.Name)));
-        host.Step();
+        var (town, _) = HintTests.TownWithTheFirstViewFound(eyes: 1, lessMotion);
+        var host = town.Host;
         var camera = host.Runtime.MainCamera!.GameObject.Transform;
         var before = camera.Position;
 

@@ -55,10 +55,12 @@ public class BossFightTests
     }
 
     /// <summary>Enters the dungeon with the talks and the first phase behind, at the given round.</summary>
-    private static HeadlessHost AtRound(int round, int seed = 1, float frameTime = HeadlessHost.DefaultFrameTime)
+    private static HeadlessHost AtRound(int round, int seed = 1, float frameTime = HeadlessHost.DefaultFrameTime, string? language = null)
     {
         var host = Enter(seed);
         host.FrameTime = frameTime;
+        if (language is not null)
+            host.Store.SetString(Keys.idioma, language);
         host.Store.SetInt(Keys.conversaIntro, 1);
         host.Store.SetInt(Keys.conversa_2_ativa, 1);
         host.Store.SetInt(Keys.etapaAtual, 2);
@@ -387,8 +389,7 @@ public class BossFightTests
     [InlineData("en", "Time: 7.50")]
     public void TheTimeLeftReadsWithTwoDecimalsInTheLanguagesNumberFormat(string language, string expected)
     {
-        var host = AtRound(1, frameTime: 0.25f);
-        host.Store.SetString(Keys.idioma, language);
+        var host = AtRound(1, frameTime: 0.25f, language: language);
         var boss = Boss(host);
         Assert.True(host.StepUntil(() => boss.contador <= 7.5f));
         Assert.Equal(expected, host.Get<Text>("CanvasChefe/Tempo").Shown);
@@ -488,11 +489,25 @@ public class BossFightTests
         }
     }
 
+    /// <summary>Relaxed play switched as a player does, on the settings' accessibility page.</summary>
+    private static void SwitchRelaxedPlay(HeadlessHost host)
+    {
+        host.Click("HUD/Configuracoes");
+        host.Click("Configuracoes/Tela/Quadro/Acessibilidade");
+        host.Click("Acessibilidade/Tela/Quadro/ModoTranquilo");
+        host.Click("Acessibilidade/Tela/Quadro/Fechar");
+        host.Click("Configuracoes/Tela/Quadro/Fechar");
+        // The settings stand inside the menu, which Escape closes.
+        host.PressKey(Game.frontend.teclaEscape.Key);
+        host.Step();
+    }
+
     [Fact]
     public void InRelaxedPlayARoundLastsUntilItsBeingsAreFound()
     {
         var host = AtRound(1);
-        host.Store.SetInt(Keys.modoTranquilo, 1);
+        SwitchRelaxedPlay(host);
+        Assert.Equal(1, host.Store.GetInt(Keys.modoTranquilo));
         host.StepSeconds(Boss(host).tempoDeRound * 3);
 
         Assert.Equal(1, host.Store.GetInt(Keys.fase2rodada));
@@ -501,7 +516,8 @@ public class BossFightTests
         WinRound(host);
         Assert.Equal(2, host.Store.GetInt(Keys.fase2rodada));
 
-        host.Store.SetInt(Keys.modoTranquilo, 0);
+        SwitchRelaxedPlay(host);
+        Assert.Equal(0, host.Store.GetInt(Keys.modoTranquilo));
         LoseRound(host);
         Assert.Equal(1, host.Store.GetInt(Keys.fase2rodada));
     }
