@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Encantados.Desktop.Art;
 using Xunit.Abstractions;
+using Encantados.Testing;
 
 namespace Encantados.Desktop.Tests.Art;
 
@@ -57,7 +58,7 @@ public sealed class ArtFuzzTests(ITestOutputHelper output)
         var files = originals.Keys.Order(StringComparer.Ordinal).ToList();
         // The only thing outside the folder a mutation names: opening it is seen by the watcher.
         var outside = Path.Combine(root, "fora.svg");
-        Assert.Equal(0, Mkfifo(outside, 0x1A4));
+        PosixFiles.MakePipe(outside);
         using var server = new TcpListener(IPAddress.Loopback, 0);
         server.Start();
         var port = ((IPEndPoint)server.LocalEndpoint).Port;
@@ -188,7 +189,7 @@ public sealed class ArtFuzzTests(ITestOutputHelper output)
             at is null ? text : text.Insert(at.Index + at.Length, piece);
         switch (kind)
         {
-            case "pipe": File.Delete(path); Assert.Equal(0, Mkfifo(path, 0x1A4)); return;
+            case "pipe": File.Delete(path); PosixFiles.MakePipe(path); return;
             case "folder": File.Delete(path); Directory.CreateDirectory(path); return;
             case "link out": File.Delete(path); File.CreateSymbolicLink(path, outside); return;
             case "link to a device": File.Delete(path); File.CreateSymbolicLink(path, "/dev/zero"); return;
@@ -274,8 +275,6 @@ public sealed class ArtFuzzTests(ITestOutputHelper output)
         File.WriteAllText(path, text);
     }
 
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

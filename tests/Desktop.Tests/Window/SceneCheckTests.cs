@@ -1,3 +1,5 @@
+using Encantados.Testing;
+
 namespace Encantados.Desktop.Tests.Window;
 
 public class SceneCheckTests : IDisposable
@@ -95,8 +97,7 @@ public class SceneCheckTests : IDisposable
             if (!File.Exists(path))
                 path = Directory.GetFiles(Path.GetDirectoryName(path)!, "*.json").Order(StringComparer.Ordinal).First();
             File.Delete(path);
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
-            mkfifo.WaitForExit();
+            PosixFiles.MakePipe(path);
         }
         else if (kind == "damaged sound")
             File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(path), "\"bpm\":\\s*[0-9.]+", "\"bpm\": \"rápido\""));

@@ -1,5 +1,6 @@
 using Encantados.Engine.Audio;
 using Encantados.Engine.Content;
+using Encantados.Testing;
 
 namespace Encantados.Engine.Tests.Audio;
 
@@ -76,7 +77,7 @@ public class SoundFileFormatTests
             switch (kind)
             {
                 case "damaged definition": File.WriteAllText(bad, """{ "bpm": "rápido", "tracks": [ { "instrument": "flauta", "notes": "C4/4" } ] }"""); break;
-                case "named pipe": Assert.Equal(0, Mkfifo(bad, 0x1A4)); break;
+                case "named pipe": PosixFiles.MakePipe(bad); break;
                 case "link out of the folder":
                     File.WriteAllText(outside, """{ "bpm": 100, "tracks": [ { "instrument": "sino", "notes": "C5/4" } ] }""");
                     File.CreateSymbolicLink(bad, outside);
@@ -104,8 +105,6 @@ public class SoundFileFormatTests
         }
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [Fact]
     public void MissingFolderGivesAnEmptyBank()

@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Encantados.Engine.Audio;
 using Encantados.Engine.Content;
 using Xunit.Abstractions;
+using Encantados.Testing;
 
 namespace Encantados.Engine.Tests.Audio;
 
@@ -122,7 +122,7 @@ public sealed class SoundFuzzTests(ITestOutputHelper output)
     {
         switch (kind)
         {
-            case "pipe": File.Delete(path); Assert.Equal(0, Mkfifo(path, 0x1A4)); return;
+            case "pipe": File.Delete(path); PosixFiles.MakePipe(path); return;
             case "folder": File.Delete(path); Directory.CreateDirectory(path); return;
             case "link out": File.Delete(path); File.CreateSymbolicLink(path, outside); return;
             case "link to a device": File.Delete(path); File.CreateSymbolicLink(path, "/dev/zero"); return;
@@ -231,8 +231,6 @@ public sealed class SoundFuzzTests(ITestOutputHelper output)
         }
     }
 
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     private static string RepositoryRoot() =>
         Path.GetDirectoryName(typeof(SoundFuzzTests).Assembly

@@ -3,6 +3,7 @@ using Encantados.Engine.Core;
 using Encantados.Engine.Tests.support;
 using Encantados.Engine.Ui;
 using Encantados.Engine.World;
+using Encantados.Testing;
 
 namespace Encantados.Engine.Tests.Content;
 
@@ -98,7 +99,7 @@ public class SceneLoaderTests : IDisposable
         {
             switch (kind)
             {
-                case "pipe": Assert.Equal(0, Mkfifo(target, 0x1A4)); break;
+                case "pipe": PosixFiles.MakePipe(target); break;
                 case "link out": File.WriteAllText(outside, good); File.CreateSymbolicLink(target, outside); break;
                 case "link to a device": File.CreateSymbolicLink(target, "/dev/zero"); break;
                 case "folder": Directory.CreateDirectory(target); break;
@@ -139,8 +140,6 @@ public class SceneLoaderTests : IDisposable
         Assert.Empty(new SceneLoader(Fixture.Registry, fx.Dir).Check(scene));
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [Fact]
     public void ChildrenOfANamelessObjectsSiblingsKeepTheirOwnNames()

@@ -5,6 +5,7 @@ using Encantados.Engine.Services;
 using Encantados.Engine.Store;
 using Encantados.Engine.Ui;
 using Encantados.Engine.Tests.support;
+using Encantados.Testing;
 
 namespace Encantados.Engine.Tests.Language;
 
@@ -138,7 +139,7 @@ public class LanguagesTests : IDisposable
         var dir = Directory.CreateDirectory(Path.Combine(fixture.Dir, Languages.Folder)).FullName;
         var file = Path.Combine(dir, "en.json");
         if (kind == "pipe")
-            Assert.Equal(0, Mkfifo(file, 0x1A4));
+            PosixFiles.MakePipe(file);
         else
         {
             var outside = Path.Combine(Path.GetTempPath(), "encantados-outside-" + Guid.NewGuid().ToString("N") + ".json");
@@ -151,8 +152,6 @@ public class LanguagesTests : IDisposable
         Assert.Equal(file, e.File);
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [Fact]
     public void ABrokenTableAtPlayIsLeftOutWithOneLogLineAndItsLanguageShowsPortuguese()

@@ -1,4 +1,5 @@
 using Encantados.Engine.Services;
+using Encantados.Testing;
 
 namespace Encantados.Engine.Tests.Services;
 
@@ -46,7 +47,7 @@ public class DebugLogTests : IDisposable
         if (kind == "link")
             File.CreateSymbolicLink(LogFile, victim);
         else
-            Assert.Equal(0, Mkfifo(LogFile, 0x1A4));
+            PosixFiles.MakePipe(LogFile);
 
         var open = Task.Run(() =>
         {
@@ -59,8 +60,6 @@ public class DebugLogTests : IDisposable
         Assert.Equal("intacto\n", File.ReadAllText(victim));
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 
     [Fact]
     public void AStoredValueWithANewlineCannotForgeALineOfItsOwn()
