@@ -76,6 +76,19 @@ public sealed class dicaSer : Component, IUpdateStep
         }
     }
 
+    /// <summary>Whether a hint is lit on a being still to find.</summary>
+    public bool Lit => lit && ser is { IsDestroyed: false } && !IsFound(ser);
+
+    /// <summary>Glides the view back to the lit being, for a player who dragged away from it.</summary>
+    public void ShowAgain()
+    {
+        if (!Lit || Runtime.MainCamera is not { } cam)
+            return;
+        gliding = true;
+        glideTime = 0;
+        glideFrom = cam.GameObject.Transform.Position;
+    }
+
     private void Begin()
     {
         if (ser is null || ser.IsDestroyed || IsFound(ser))

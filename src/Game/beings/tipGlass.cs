@@ -5,8 +5,8 @@ using Encantados.Game.progress;
 
 namespace Encantados.Game.beings;
 
-/// <summary>The hint glass: each click spends one eye to make the first hint object give off
-/// sparks, which go on until the scene ends. In relaxed play a glass unused for a minute of play
+/// <summary>The hint glass: a click spends one eye to make the first hint object give off
+/// sparks, which go on until its being is found; a click while they do only shows that being again. In relaxed play a glass unused for a minute of play
 /// gives its next hint for nothing; that minute is carried from location to location.</summary>
 public sealed class tipGlass : Component, IPointerClickHandler, IUpdateStep
 {
@@ -43,10 +43,19 @@ public sealed class tipGlass : Component, IPointerClickHandler, IUpdateStep
     /// <summary>A use of the glass, by a click on it or by its key.</summary>
     public void Usar()
     {
-        var free = Free;
-        if (!free && (!Store.HasKey(Keys.eyeFound) || Store.GetInt(Keys.eyeFound) <= 0) || items is null || items.Children.Count == 0)
+        if (items is null || items.Children.Count == 0)
             return;
         item = items.Children[0];
+        // A hint already lit has its being still to find: a second press takes the view back to it
+        // and costs nothing, rather than spending an eye on the same being.
+        if (item.GetComponent<dicaSer>() is { Lit: true } lit)
+        {
+            lit.ShowAgain();
+            return;
+        }
+        var free = Free;
+        if (!free && (!Store.HasKey(Keys.eyeFound) || Store.GetInt(Keys.eyeFound) <= 0))
+            return;
         if (item.GetComponent<ParticleSystem>() is { } sparks)
         {
             sparks.loop = true;

@@ -91,4 +91,43 @@ public class HintTests
         Assert.NotEqual(lit.Name, LitBeing(town).Name);
         Assert.Equal(0, host.Store.GetInt(Keys.eyeFound));
     }
+
+    [Fact]
+    public void ASecondPressWhileTheHintIsLitSpendsNoEyeAndTakesTheViewBackToItsBeing()
+    {
+        var (town, start) = TownWithTheFirstViewFound(eyes: 2);
+        var host = town.Host;
+        host.Click(Glass);
+        host.StepSeconds(1.5f);
+        var lit = LitBeing(town);
+        Assert.Equal(1, host.Store.GetInt(Keys.eyeFound));
+
+        // The player drags back to where the view started, away from the ringed being, in strokes
+        // that stay on the screen.
+        var toward = Flat(lit) - new Vector2(start.CentreX, start.CentreY);
+        var pointer = new Vector2(toward.X, -toward.Y) * 72f;
+        var strokes = (int)MathF.Ceiling(pointer.Length() / 300f);
+        var centre = new Vector2(640, 360);
+        for (var s = 0; s < strokes; s++)
+        {
+            var from = centre - pointer / strokes / 2f;
+            host.PressAt(from);
+            for (var i = 1; i <= 10; i++)
+            {
+                host.MovePointer(from + pointer / strokes * i / 10f);
+                host.Step();
+            }
+            host.ReleasePointer();
+            host.Step();
+        }
+        Assert.False(Inside(host.Runtime.MainCamera!.ViewRect, Flat(lit)), "the drag was meant to leave the being out of view");
+
+        host.Click(Glass);
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(1, host.Store.GetInt(Keys.eyeFound));
+        Assert.Equal(lit.Name, LitBeing(town).Name);
+        Assert.True(Inside(host.Runtime.MainCamera!.ViewRect, Flat(lit)));
+        Assert.True(host.Find(Ring).ActiveInHierarchy);
+    }
 }
