@@ -10,7 +10,10 @@ public sealed class BenchOptions
     public int Launches { get; private set; } = 9;
     /// <summary>Long enough that the frames of the first 5 s after the first swap are all counted.</summary>
     public float LaunchSeconds { get; private set; } = 6f;
-    public float ExitAfter { get; private set; } = 1.5f;
+    /// <summary>0: the runs timed from spawn to exit quit after their first frame. Every second of
+    /// play before the exit is the same 60 Hz frames in both programs and only pulls their ratio
+    /// toward 1, hiding what the launch and the exit cost.</summary>
+    public float ExitAfter { get; private set; }
     public int DragRuns { get; private set; } = 3;
     public float DrawSeconds { get; private set; } = 5f;
     public float IdleSeconds { get; private set; } = 8f;
@@ -36,7 +39,8 @@ public sealed class BenchOptions
           --launch-seconds S    how long each launch runs, for its peak memory and the frames of
                                 its first 5 s after the first swap (default 6)
           --exit-after S        how long after its first frame each run timed from spawn to exit
-                                quits, the game's and the minimal window's (default 1.5)
+                                quits, the game's and the minimal window's (default 0: right
+                                after it, so the figure is the launch and the exit alone)
           --draw-seconds S      drawn frames recorded per scene (default 5)
           --idle-seconds S      how long each idle run lasts, game and minimal window in turn (default 8)
           --idle-runs N         idle runs of each (default 3)

@@ -160,12 +160,12 @@ public sealed class Report
             return new(name, null, kind.Fault ?? "not reported by the game");
         var over = worst.Max > EarlyFrameGoalMs;
         // The game counts until an iteration starts at or past the window's end.
-        var short_ = kind.EarlyCovered.Values.Count(c => c < EarlySeconds);
+        var cutShort = kind.EarlyCovered.Values.Count(c => c < EarlySeconds) + (kind.Good.Count() - worst.Count);
         var worstRun = kind.Good.Select(r => (Ms: WindowBench.Number(r.FirstFrame, "worstFrameFirst5sMs"), At: WindowBench.Number(r.FirstFrame, "worstFrameAtS")))
             .Where(w => double.IsFinite(w.Ms)).MaxBy(w => w.Ms);
         var notes = (kind.Failed == 0 ? "" : $"; {kind.Failed} failed runs not counted") +
-            (short_ == 0 ? "" : $"; {short_} runs quit before {EarlySeconds:0} s (--launch-seconds)");
-        return new(name, over ? false : short_ > 0 || kind.Failed > 0 ? null : true,
+            (cutShort == 0 ? "" : $"; {cutShort} runs quit before {EarlySeconds:0} s (--launch-seconds)");
+        return new(name, over ? false : cutShort > 0 || kind.Failed > 0 ? null : true,
             $"worst per launch median {F(worst.Median, "0.0")} ms (runs {F(worst.Min, "0.0")}–{F(worst.Max, "0.0")} ms, n={worst.Count}); the worst {F(worstRun.Ms, "0.0")} ms at {F(worstRun.At, "0.00")} s{notes}");
     }
 

@@ -32,7 +32,7 @@ public sealed record LaunchFigures(string Name, IReadOnlyList<Launch> Runs)
     /// <summary>When each launch's longest early frame began, in seconds after the first swap.</summary>
     public Spread WorstEarlyFrameAt => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "worstFrameAtS")).Where(double.IsFinite).ToList());
     /// <summary>How far after the first swap each launch's early frames reach; short of the window when the run quit first.</summary>
-    public Spread EarlyCovered => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "first5sCoveredS")).Select(c => double.IsFinite(c) ? c : 0).ToList());
+    public Spread EarlyCovered => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "first5sCoveredS")).Where(double.IsFinite).ToList());
     public int Failed => Runs.Count(r => !r.Ok);
     public string? Fault => Failed == 0 ? null : WindowBench.FirstFault(Runs.Where(r => !r.Ok));
 
