@@ -44,8 +44,9 @@ public sealed class BenchOptions
           --draw-seconds S      drawn frames recorded per scene (default 5)
           --idle-seconds S      how long each idle run lasts, game and minimal window in turn (default 8)
           --idle-runs N         idle runs of each (default 3)
-          --drag-runs N         runs of the cores busy while dragging at 1920x1080, each as long as
-                                an idle run (default 3)
+          --drag-runs N         runs of the drag at 1920x1080: of its drawn frames, each as long as
+                                --draw-seconds, and of the cores it keeps busy at 60 Hz, each as
+                                long as an idle run (default 3)
           --alloc-seconds S     how long the real window's allocation is measured while dragging (default 60)
           --parts A,B,...       only these window measurements: launch, idle, alloc, tour, scenes, drag,
                                 art (sizes for the window and its growth; the cache's trimming)

@@ -133,9 +133,10 @@ if (options.Window)
                 {
                     if (options.Wants("drag"))
                     {
-                        Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s…");
+                        Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s, ×{options.DragRuns}…");
                         var window = new WindowBench(new GameProcess(program, large.Display), null, work);
-                        report.Dragging = window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep");
+                        for (var i = 0; i < options.DragRuns; i++)
+                            report.DraggingRuns.Add(window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep"));
                         Console.Error.WriteLine($"  cores busy while dragging in {SceneNames.cidade} at 1920x1080, 60 Hz, ×{options.DragRuns}, {options.IdleSeconds} s…");
                         report.DragCpu = window.MeasureDragCpu(SceneNames.cidade, "1920x1080", options.DragRuns, options.IdleSeconds);
                     }

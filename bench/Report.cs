@@ -39,7 +39,11 @@ public sealed class Report
     public LaunchResult? Launch { get; set; }
     public string? WindowFault { get; set; }
     /// <summary>The town drawn at 1920x1080 while the view is dragged every frame.</summary>
-    public DrawnResult? Dragging { get; set; }
+    public DrawnResult? Dragging => DraggingRuns.Where(r => r.Fault is null).OrderBy(r => r.P99Ms).ElementAtOrDefault((DraggingRuns.Count(r => r.Fault is null) - 1) / 2)
+        ?? DraggingRuns.FirstOrDefault();
+    /// <summary>Every run of the drag; <see cref="Dragging"/> is the one of median 99th percentile.</summary>
+    public List<DrawnResult> DraggingRuns { get; } = new();
+    private Spread DragP99 => new(DraggingRuns.Where(r => r.Fault is null).Select(r => r.P99Ms).Where(double.IsFinite).ToList());
     public string? DraggingFault { get; set; }
     public DragCpuResult? DragCpu { get; set; }
     public string? HeaviestLocation { get; set; }
@@ -77,7 +81,9 @@ public sealed class Report
             goals.Add(new("drawn frame at 1280x720 under Xvfb: 99th percentile under 16.7 ms in every scene", null, WindowFault ?? "not measured"));
         }
         goals.Add(Dragging is { Fault: null } drag
-            ? new($"drawn frame at 1920x1080 while dragging in {drag.Scene}: 99th percentile under {DrawnP99GoalMs} ms", drag.P99Ms < DrawnP99GoalMs, $"{F(drag.P99Ms, "0.00")} ms")
+            ? new($"drawn frame at 1920x1080 while dragging in {drag.Scene}: 99th percentile under {DrawnP99GoalMs} ms", DragP99.Median < DrawnP99GoalMs,
+                $"median {F(DragP99.Median, "0.00")} ms (runs {F(DragP99.Min, "0.00")}–{F(DragP99.Max, "0.00")} ms, n={DragP99.Count})" +
+                (DraggingRuns.Count(r => r.Fault is not null) is var bad and > 0 ? $"; {bad} failed runs not counted: {DraggingRuns.First(r => r.Fault is not null).Fault}" : ""))
             : new($"drawn frame at 1920x1080 while dragging: 99th percentile under {DrawnP99GoalMs} ms", null, Dragging?.Fault ?? DraggingFault ?? WindowFault ?? "not measured"));
         goals.Add(DragCpu is { } dc && dc.Runs.Cores.Count > 0
             ? CoresGoal($"cores busy while dragging in {dc.Scene} at 1920x1080, 60 Hz, from {WindowBench.IdleFromSeconds} s on: at most {DragCoresGoal:0.0}", dc.Runs, DragCoresGoal)
@@ -240,7 +246,7 @@ public sealed class Report
         foreach (var d in Drawn.Where(d => d.Fault is not null))
             sb.AppendLine($"  {d.Scene}: not drawn — {d.Fault}");
         if (Dragging is { Fault: null } drag)
-            sb.AppendLine($"  dragging in {drag.Scene} at 1920x1080: {drag.Frames} frames, median {F(drag.MedianMs, "0.00")} ms, p99 {F(drag.P99Ms, "0.00")} ms, max {F(drag.MaxMs, "0.0")} ms, first to second swap {F(drag.FirstToSecondSwapMs, "0.0")} ms");
+            sb.AppendLine($"  dragging in {drag.Scene} at 1920x1080, the run of median p99 of {DraggingRuns.Count}: {drag.Frames} frames, median {F(drag.MedianMs, "0.00")} ms, p99 {F(drag.P99Ms, "0.00")} ms [runs {F(DragP99.Min, "0.00")}–{F(DragP99.Max, "0.00")}], max {F(drag.MaxMs, "0.0")} ms, first to second swap {F(drag.FirstToSecondSwapMs, "0.0")} ms");
         if (DragCpu is { } dc)
             sb.AppendLine($"  dragging in {dc.Scene} at 1920x1080 at 60 Hz, cores busy from {WindowBench.IdleFromSeconds} s on: median {F(dc.Runs.Cores.Median, "0.00")} [{F(dc.Runs.Cores.Min, "0.00")}–{F(dc.Runs.Cores.Max, "0.00")}] {dc.Runs.Runs.Count - dc.Runs.Failed}/{dc.Runs.Runs.Count}{(dc.Runs.Fault is null ? "" : "  (" + dc.Runs.Fault + ")")}");
 
@@ -368,6 +374,7 @@ public sealed class Report
             {
                 ["scene"] = dr.Scene, ["size"] = "1920x1080", ["frames"] = dr.Frames, ["medianMs"] = N(dr.MedianMs),
                 ["p99Ms"] = N(dr.P99Ms), ["maxMs"] = N(dr.MaxMs), ["firstToSecondSwapMs"] = N(dr.FirstToSecondSwapMs), ["fault"] = dr.Fault,
+                ["p99MsRuns"] = Sp(DragP99), ["runs"] = DraggingRuns.Count, ["failed"] = DraggingRuns.Count(r => r.Fault is not null),
             } : null,
             ["dragCpu"] = DragCpu is { } dcj ? new JsonObject
             {

@@ -129,4 +129,17 @@ public class GoalTests
         Assert.Equal(met, g.Met);
         Assert.Contains(figure, g.Figure);
     }
+
+    [Fact]
+    public void TheDragIsJudgedOnTheMedianOfItsRunsAndAFailedRunIsSaid()
+    {
+        var r = new Report(4);
+        foreach (var p99 in new[] { 15.0, 21.0, 16.0 })
+            r.DraggingRuns.Add(new DrawnResult("cidade", 300, 8, p99, 40, 200, null));
+        r.DraggingRuns.Add(new DrawnResult("cidade", 0, double.NaN, double.NaN, double.NaN, 0, "exit 134"));
+        var g = Goal(r, "drawn frame at 1920x1080 while dragging");
+        Assert.Equal(true, g.Met);
+        Assert.True(g.Figure.StartsWith("median 16.00 ms (runs 15.00–21.00 ms, n=3); 1 failed runs not counted: exit 134", StringComparison.Ordinal), g.Figure);
+        Assert.Equal(16.0, r.Dragging!.P99Ms);
+    }
 }
