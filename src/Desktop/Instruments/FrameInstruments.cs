@@ -186,8 +186,6 @@ public sealed class FrameInstruments
     /// <summary>Writes what was asked for, when the game ends.</summary>
     public void Write()
     {
-        if (asked.FirstFrameFile is { } first && launchFrames is { Frames: > 0 })
-            FirstFrame.AddLaunchFrames(first, launchFrames);
         FinishChange();
         // Both read before anything is written: the main thread's share tells a frame's own
         // allocation from the other threads'.
@@ -209,6 +207,9 @@ public sealed class FrameInstruments
             sb.Append("]}\n");
             File.WriteAllText(tour, sb.ToString());
         }
+        // Last, as it reads and writes a file: the allocation figures above are read before it.
+        if (asked.FirstFrameFile is { } first && launchFrames is { Frames: > 0 })
+            FirstFrame.AddLaunchFrames(first, launchFrames);
     }
 
     private static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
