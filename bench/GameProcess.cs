@@ -5,8 +5,10 @@ using System.Text.Json;
 namespace Encantados.Bench;
 
 /// <summary>One run of the built window program: how long it took from launch to its first drawn
-/// frame, its peak resident memory and whatever it reported.</summary>
-public sealed record Launch(double FirstFrameMs, double PeakMb, int ExitCode, JsonElement? FirstFrame, JsonElement? Frames, string Errors, double CpuCores = double.NaN)
+/// frame, its peak resident memory, how long the whole process lasted (spawn to exit) and whatever
+/// it reported.</summary>
+public sealed record Launch(double FirstFrameMs, double PeakMb, int ExitCode, JsonElement? FirstFrame, JsonElement? Frames, string Errors,
+    double CpuCores = double.NaN, double ProcessMs = double.NaN)
 {
     /// <summary>Ended by itself with success and drew a first frame.</summary>
     public bool Ok => ExitCode == 0 && !double.IsNaN(FirstFrameMs);
@@ -58,7 +60,11 @@ public sealed class GameProcess
 
         var errors = new System.Text.StringBuilder();
         var watch = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
+        using var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
+        // Taken as the process is reaped, not at the watcher's next look, which may be 10 ms on.
+        var exitedAt = double.NaN;
+        p.Exited += (_, _) => Volatile.Write(ref exitedAt, watch.Elapsed.TotalMilliseconds);
+        p.Start();
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) =>
         {
@@ -100,7 +106,9 @@ public sealed class GameProcess
         var cores = cpuStartTicks >= 0 && cpuLastAt > cpuStartAt + 0.5
             ? (cpuLastTicks - cpuStartTicks) / (double)TicksPerSecond / (cpuLastAt - cpuStartAt)
             : double.NaN;
-        var result = new Launch(firstFrame, peakKb / 1024.0, p.ExitCode, ReadJson(firstFrameFile), ReadJson(framesFile), errors.ToString(), cores);
+        var ended = watch.Elapsed.TotalMilliseconds;
+        var processMs = Volatile.Read(ref exitedAt) is var at && double.IsFinite(at) ? Math.Min(at, ended) : ended;
+        var result = new Launch(firstFrame, peakKb / 1024.0, p.ExitCode, ReadJson(firstFrameFile), ReadJson(framesFile), errors.ToString(), cores, processMs);
         File.Delete(firstFrameFile);
         File.Delete(framesFile);
         return result;

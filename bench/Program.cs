@@ -80,7 +80,7 @@ if (options.Window)
                 if (options.Wants("launch"))
                 {
                     Console.Error.WriteLine($"window on {screen.Display}: launches ×{options.Launches}, interleaved with the minimal window…");
-                    report.Launch = window.MeasureLaunches(options.Launches, options.LaunchSeconds);
+                    report.Launch = window.MeasureLaunches(options.Launches, options.LaunchSeconds, options.ExitAfter);
                 }
                 if (options.Wants("idle"))
                 {
@@ -95,7 +95,7 @@ if (options.Window)
                 }
                 if (options.Wants("tour"))
                 {
-                    Console.Error.WriteLine("  three tours of the locations…");
+                    Console.Error.WriteLine("  three tours of the locations, art and shader caches empty at the start…");
                     report.Tour = window.MeasureTour(Locations.All[^1].Scene);
                 }
                 if (options.Wants("scenes"))
@@ -133,9 +133,12 @@ if (options.Window)
                 {
                     if (options.Wants("drag"))
                     {
-                        Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s…");
+                        Console.Error.WriteLine($"  dragging in {SceneNames.cidade} at 1920x1080 for {options.DrawSeconds} s, ×{options.DragRuns}…");
                         var window = new WindowBench(new GameProcess(program, large.Display), null, work);
-                        report.Dragging = window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep");
+                        for (var i = 0; i < options.DragRuns; i++)
+                            report.DraggingRuns.Add(window.MeasureScene(SceneNames.cidade, options.DrawSeconds, "1920x1080", "--instrument", "drag-sweep"));
+                        Console.Error.WriteLine($"  cores busy while dragging in {SceneNames.cidade} at 1920x1080, 60 Hz, ×{options.DragRuns}, {options.IdleSeconds} s…");
+                        report.DragCpu = window.MeasureDragCpu(SceneNames.cidade, "1920x1080", options.DragRuns, options.IdleSeconds);
                     }
                     if (options.Wants("art"))
                     {

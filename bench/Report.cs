@@ -13,11 +13,18 @@ public sealed class Report
     public const double HeadlessMedianGoalUs = 100;
     public const double DrawnP99GoalMs = 16.7;
     public const double WarmLoadGoalMs = 50;
-    public const double WarmLaunchGoal = 1.5;
-    public const double ColdLaunchGoal = 3;
-    public const double WarmMemoryGoal = 1.5;
-    public const double ColdMemoryGoal = 1.7;
+    public const double WarmLaunchGoal = 1.3;
+    /// <summary>A first launch ever: art cache and shader cache both empty.</summary>
+    public const double FirstLaunchGoal = 1.5;
+    public const double ProcessGoal = 1.5;
+    public const double WarmMemoryGoal = 1.4;
+    public const double FirstLaunchMemoryGoal = 1.5;
     public const double SceneChangeGoalMs = 33;
+    /// <summary>No frame of a launch's first seconds after its first swap may be longer.</summary>
+    public const double EarlyFrameGoalMs = 33;
+    /// <summary>How long after the first swap a launch's frames are watched (the game's LaunchFrames).</summary>
+    public const double EarlySeconds = 5;
+    public const double DragCoresGoal = 1.0;
     public const double IdleGoal = 1.5;
     public const double TourMemoryGoal = 1.15;
     /// <summary>The art cache's bound in the game (ArtCache.DefaultBoundBytes).</summary>
@@ -32,8 +39,13 @@ public sealed class Report
     public LaunchResult? Launch { get; set; }
     public string? WindowFault { get; set; }
     /// <summary>The town drawn at 1920x1080 while the view is dragged every frame.</summary>
-    public DrawnResult? Dragging { get; set; }
+    public DrawnResult? Dragging => DraggingRuns.Where(r => r.Fault is null).OrderBy(r => r.P99Ms).ElementAtOrDefault((DraggingRuns.Count(r => r.Fault is null) - 1) / 2)
+        ?? DraggingRuns.FirstOrDefault();
+    /// <summary>Every run of the drag; <see cref="Dragging"/> is the one of median 99th percentile.</summary>
+    public List<DrawnResult> DraggingRuns { get; } = new();
+    private Spread DragP99 => new(DraggingRuns.Where(r => r.Fault is null).Select(r => r.P99Ms).Where(double.IsFinite).ToList());
     public string? DraggingFault { get; set; }
+    public DragCpuResult? DragCpu { get; set; }
     public string? HeaviestLocation { get; set; }
     public IdleResult? Idle { get; set; }
     /// <summary>The real window's frames in a location with the pointer moving and the view dragged.</summary>
@@ -69,8 +81,13 @@ public sealed class Report
             goals.Add(new("drawn frame at 1280x720 under Xvfb: 99th percentile under 16.7 ms in every scene", null, WindowFault ?? "not measured"));
         }
         goals.Add(Dragging is { Fault: null } drag
-            ? new($"drawn frame at 1920x1080 while dragging in {drag.Scene}: 99th percentile under {DrawnP99GoalMs} ms", drag.P99Ms < DrawnP99GoalMs, $"{F(drag.P99Ms, "0.00")} ms")
+            ? new($"drawn frame at 1920x1080 while dragging in {drag.Scene}: 99th percentile under {DrawnP99GoalMs} ms", DragP99.Median < DrawnP99GoalMs,
+                $"median {F(DragP99.Median, "0.00")} ms (runs {F(DragP99.Min, "0.00")}–{F(DragP99.Max, "0.00")} ms, n={DragP99.Count})" +
+                (DraggingRuns.Count(r => r.Fault is not null) is var bad and > 0 ? $"; {bad} failed runs not counted: {DraggingRuns.First(r => r.Fault is not null).Fault}" : ""))
             : new($"drawn frame at 1920x1080 while dragging: 99th percentile under {DrawnP99GoalMs} ms", null, Dragging?.Fault ?? DraggingFault ?? WindowFault ?? "not measured"));
+        goals.Add(DragCpu is { } dc && dc.Runs.Cores.Count > 0
+            ? CoresGoal($"cores busy while dragging in {dc.Scene} at 1920x1080, 60 Hz, from {WindowBench.IdleFromSeconds} s on: at most {DragCoresGoal:0.0}", dc.Runs, DragCoresGoal)
+            : new($"cores busy while dragging at 1920x1080: at most {DragCoresGoal:0.0}", null, DragCpu?.Runs.Fault ?? DraggingFault ?? WindowFault ?? "not measured"));
         if (Headless.Count > 0)
         {
             var worst = Headless.OrderByDescending(r => r.WarmLoadMs).First();
@@ -79,10 +96,14 @@ public sealed class Report
         if (Launch is { } l && l.Minimal.Good.Any())
         {
             goals.Add(RatioGoal($"launch to first title frame, art cache filled: within {WarmLaunchGoal}× the minimal window's", l.Warm, l.Minimal, r => r.FirstFrameMs, WarmLaunchGoal, "ms"));
-            goals.Add(RatioGoal($"launch to first title frame, art cache empty (shader cache kept): within {ColdLaunchGoal}× the minimal window's", l.Cold, l.Minimal, r => r.FirstFrameMs, ColdLaunchGoal, "ms"));
+            goals.Add(RatioGoal($"first launch ever (art and shader caches empty) to first title frame: within {FirstLaunchGoal}× the minimal window's", l.ColdShaders, l.Minimal, r => r.FirstFrameMs, FirstLaunchGoal, "ms"));
+            goals.Add(RatioGoal($"whole process, spawn to exit, art cache filled, quitting {l.ExitAfterSeconds:0.0##} s after the first frame: within {ProcessGoal}× the minimal window's",
+                l.WarmExit, l.MinimalExit, r => r.ProcessMs, ProcessGoal, "ms"));
             goals.Add(RatioGoal($"peak memory, art cache filled: within {WarmMemoryGoal}× the minimal window's", l.Warm, l.Minimal, r => r.PeakMb, WarmMemoryGoal, "MB"));
-            goals.Add(RatioGoal($"peak memory, art cache empty: within {ColdMemoryGoal}× the minimal window's", l.Cold, l.Minimal, r => r.PeakMb, ColdMemoryGoal, "MB"));
-            var launches = l.All.Where(f => f != l.Minimal).SelectMany(f => f.Runs).ToList();
+            goals.Add(RatioGoal($"peak memory, first launch ever (art and shader caches empty): within {FirstLaunchMemoryGoal}× the minimal window's", l.ColdShaders, l.Minimal, r => r.PeakMb, FirstLaunchMemoryGoal, "MB"));
+            foreach (var kind in l.Game)
+                goals.Add(EarlyFramesGoal(kind));
+            var launches = l.All.Append(l.WarmExit).Where(f => f != l.Minimal).SelectMany(f => f.Runs).ToList();
             var failed = launches.Count(r => !r.Ok);
             goals.Add(new("the game starts every time (no crash at start)", failed == 0,
                 failed == 0 ? $"{launches.Count} of {launches.Count} launches drew and ended by themselves"
@@ -90,7 +111,7 @@ public sealed class Report
         }
         else
         {
-            goals.Add(new("launch and memory against the minimal window", null, WindowFault ?? Launch?.Minimal.Fault ?? "not measured"));
+            goals.Add(new("launch, exit, memory and the first seconds' frames against the minimal window", null, WindowFault ?? Launch?.Minimal.Fault ?? "not measured"));
         }
         if (Allocation is { Fault: null } a)
             goals.Add(new($"no managed allocation in the real window's frames (all threads, {a.Scene}, pointer moving and view dragged, {AllocationSeconds:0} s)",
@@ -101,12 +122,10 @@ public sealed class Report
             goals.Add(new("no managed allocation in the real window's frames", null, Allocation?.Fault ?? WindowFault ?? "not measured"));
         if (Tour is { Fault: null } t && t.Changes.Count > 0)
         {
-            var worst = t.Changes.MaxBy(c => c.WorstMs);
-            goals.Add(new($"scene change in the window: no frame over {SceneChangeGoalMs} ms ({t.Changes.Count} changes, {t.RoundMb.Count} rounds)",
-                worst.WorstMs <= SceneChangeGoalMs, $"worst {worst.WorstMs:0.0} ms (into {worst.Scene}, round {worst.Round}); worst after the first round {t.Changes.Where(c => c.Round > 1).Select(c => c.WorstMs).DefaultIfEmpty(double.NaN).Max():0.0} ms"));
+            goals.Add(TourGoal(t));
             goals.Add(t.RoundMb.Count >= 2
                 ? new($"resident memory after three tours of every location: within {TourMemoryGoal}× the first",
-                    t.RoundMb[^1] / t.RoundMb[0] <= TourMemoryGoal, $"{string.Join(" / ", t.RoundMb.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))} MB = {t.RoundMb[^1] / t.RoundMb[0]:0.00}×")
+                    t.MemoryRatio <= TourMemoryGoal, $"{string.Join(" / ", t.RoundMb.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))} MB = {t.MemoryRatio:0.00}×")
                 : new("resident memory after three tours", null, "fewer than two rounds"));
         }
         else
@@ -135,6 +154,45 @@ public sealed class Report
         if (!double.IsNaN(ArtCacheMb))
             goals.Add(new($"art cache on disk within its bound ({ArtCacheBoundMb:0} MB) after every window run", ArtCacheMb <= ArtCacheBoundMb, $"{ArtCacheMb:0} MB"));
         return goals;
+    }
+
+    /// <summary>No loop iteration of any launch of this kind over the goal in the first seconds after
+    /// its first swap; unknown when a run quit before those seconds were over and none was over yet.</summary>
+    public static Goal EarlyFramesGoal(LaunchFigures kind)
+    {
+        var name = $"no frame over {EarlyFrameGoalMs:0} ms in the first {EarlySeconds:0} s after the first swap (loop iterations, start to start), {kind.Name}";
+        var worst = kind.WorstEarlyFrame;
+        if (worst.Count == 0)
+            return new(name, null, kind.Fault ?? "not reported by the game");
+        var over = worst.Max > EarlyFrameGoalMs;
+        // The game counts until an iteration starts at or past the window's end.
+        var cutShort = kind.EarlyCovered.Values.Count(c => c < EarlySeconds) + (kind.Good.Count() - worst.Count);
+        var worstRun = kind.Good.Select(r => (Ms: WindowBench.Number(r.FirstFrame, "worstFrameFirst5sMs"), At: WindowBench.Number(r.FirstFrame, "worstFrameAtS")))
+            .Where(w => double.IsFinite(w.Ms)).MaxBy(w => w.Ms);
+        var notes = (kind.Failed == 0 ? "" : $"; {kind.Failed} failed runs not counted") +
+            (cutShort == 0 ? "" : $"; {cutShort} runs quit before {EarlySeconds:0} s (--launch-seconds)");
+        return new(name, over ? false : cutShort > 0 || kind.Failed > 0 ? null : true,
+            $"worst per launch median {F(worst.Median, "0.0")} ms (runs {F(worst.Min, "0.0")}–{F(worst.Max, "0.0")} ms, n={worst.Count}); the worst {F(worstRun.Ms, "0.0")} ms at {F(worstRun.At, "0.00")} s{notes}");
+    }
+
+    /// <summary>Every change of the tour within the goal, from the frame that first draws the new scene
+    /// to 2 s after; a change that never drew counts as over.</summary>
+    public static Goal TourGoal(TourResult t)
+    {
+        var worst = t.Changes.MaxBy(c => c.WorstMs);
+        var each = new Spread(t.Changes.Select(c => c.WorstMs).ToList());
+        string Round(Func<int, bool> which) => F(t.Changes.Where(c => which(c.Round)).Select(c => c.WorstMs).DefaultIfEmpty(double.NaN).Max(), "0.0");
+        return new($"no frame over {SceneChangeGoalMs:0} ms in the 2 s after a scene first draws, every change of three tours, the first round with empty art and shader caches ({t.Changes.Count} changes, {t.RoundMb.Count} rounds)",
+            t.Changes.All(c => c.WorstMs <= SceneChangeGoalMs),
+            $"worst {F(worst.WorstMs, "0.0")} ms (into {worst.Scene}, round {worst.Round}); worst frame per change median {F(each.Median, "0.0")} ms (changes {F(each.Min, "0.0")}–{F(each.Max, "0.0")} ms, n={each.Count}); worst of the first round {Round(r => r == 1)} ms, of the others {Round(r => r > 1)} ms");
+    }
+
+    /// <summary>A goal on the median cores of several runs, with their spread.</summary>
+    private static Goal CoresGoal(string name, LaunchFigures runs, double goal)
+    {
+        var c = runs.Cores;
+        var note = runs.Failed == 0 ? "" : $"; {runs.Failed} failed runs not counted: {runs.Fault}";
+        return new(name, c.Median <= goal, $"median {F(c.Median, "0.00")} cores (runs {F(c.Min, "0.00")}–{F(c.Max, "0.00")}, n={c.Count}){note}");
     }
 
     /// <summary>A goal on the median of run-by-run ratios, its spread shown beside it.</summary>
@@ -188,7 +246,9 @@ public sealed class Report
         foreach (var d in Drawn.Where(d => d.Fault is not null))
             sb.AppendLine($"  {d.Scene}: not drawn — {d.Fault}");
         if (Dragging is { Fault: null } drag)
-            sb.AppendLine($"  dragging in {drag.Scene} at 1920x1080: {drag.Frames} frames, median {F(drag.MedianMs, "0.00")} ms, p99 {F(drag.P99Ms, "0.00")} ms, max {F(drag.MaxMs, "0.0")} ms, first to second swap {F(drag.FirstToSecondSwapMs, "0.0")} ms");
+            sb.AppendLine($"  dragging in {drag.Scene} at 1920x1080, the run of median p99 of {DraggingRuns.Count}: {drag.Frames} frames, median {F(drag.MedianMs, "0.00")} ms, p99 {F(drag.P99Ms, "0.00")} ms [runs {F(DragP99.Min, "0.00")}–{F(DragP99.Max, "0.00")}], max {F(drag.MaxMs, "0.0")} ms, first to second swap {F(drag.FirstToSecondSwapMs, "0.0")} ms");
+        if (DragCpu is { } dc)
+            sb.AppendLine($"  dragging in {dc.Scene} at 1920x1080 at 60 Hz, cores busy from {WindowBench.IdleFromSeconds} s on: median {F(dc.Runs.Cores.Median, "0.00")} [{F(dc.Runs.Cores.Min, "0.00")}–{F(dc.Runs.Cores.Max, "0.00")}] {dc.Runs.Runs.Count - dc.Runs.Failed}/{dc.Runs.Runs.Count}{(dc.Runs.Fault is null ? "" : "  (" + dc.Runs.Fault + ")")}");
 
         sb.AppendLine();
         if (Launch is { } l)
@@ -199,6 +259,14 @@ public sealed class Report
             sb.AppendLine("first to second buffer swap of each launch, ms: median [spread]");
             foreach (var f in l.All.Where(f => f.SecondSwap.Count > 0))
                 sb.AppendLine($"  {f.Name,-44} {F(f.SecondSwap.Median, "0"),6} [{F(f.SecondSwap.Min, "0")}–{F(f.SecondSwap.Max, "0")}]");
+            sb.AppendLine($"worst frame of the first {EarlySeconds:0} s after the first swap (a frame: one loop iteration, start to start, the 60 Hz pacer's wait");
+            sb.AppendLine("included), ms: median [spread]; when it began, s after the first swap: median [spread]; frames over 33 ms");
+            foreach (var f in l.Game)
+                sb.AppendLine($"  {f.Name,-44} {F(f.WorstEarlyFrame.Median, "0.0"),6} [{F(f.WorstEarlyFrame.Min, "0.0")}–{F(f.WorstEarlyFrame.Max, "0.0")}]   at {F(f.WorstEarlyFrameAt.Median, "0.00")} [{F(f.WorstEarlyFrameAt.Min, "0.00")}–{F(f.WorstEarlyFrameAt.Max, "0.00")}]" +
+                    $"   {f.Good.Sum(r => Math.Max(0, WindowBench.Number(r.FirstFrame, "framesOver33MsFirst5s") is var n && double.IsFinite(n) ? n : 0)):0} over {f.Good.Sum(r => WindowBench.Number(r.FirstFrame, "framesFirst5s") is var n && double.IsFinite(n) ? n : 0):0} frames");
+            sb.AppendLine($"whole process, spawn to exit, each quitting {l.ExitAfterSeconds:0.0##} s after its first frame, ms: median [spread]   × minimal");
+            foreach (var f in new[] { l.MinimalExit, l.WarmExit })
+                sb.AppendLine($"  {f.Name,-44} {F(f.ProcessMs.Median, "0"),6} [{F(f.ProcessMs.Min, "0")}–{F(f.ProcessMs.Max, "0")}] {F(f.RatioTo(l.MinimalExit, r => r.ProcessMs).Median, "0.00"),9}× {f.Runs.Count - f.Failed,6}/{f.Runs.Count}{(f.Fault is null ? "" : "   (failed: " + f.Fault + ")")}");
         }
         else if (WindowFault is not null)
         {
@@ -214,7 +282,7 @@ public sealed class Report
         if (Tour is { Fault: null } tour)
         {
             sb.AppendLine();
-            sb.AppendLine($"tour of the locations at 60 Hz: resident MB after each round {string.Join(" / ", tour.RoundMb.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))}");
+            sb.AppendLine($"tour of the locations at 60 Hz, art and shader caches empty at the start: resident MB after each round {string.Join(" / ", tour.RoundMb.Select(m => m.ToString("0", CultureInfo.InvariantCulture)))}");
             foreach (var round in tour.Changes.GroupBy(c => c.Round))
                 sb.AppendLine($"  round {round.Key}, worst frame about each change (ms): {string.Join("  ", round.Select(c => $"{c.Scene} {c.WorstMs:0.0}"))}");
         }
@@ -279,8 +347,17 @@ public sealed class Report
             {
                 ["firstFrameMs"] = Sp(f.FirstFrame), ["peakMb"] = Sp(f.PeakMb), ["runs"] = f.Runs.Count, ["failed"] = f.Failed, ["fault"] = f.Fault,
                 ["firstToSecondSwapMs"] = Sp(f.SecondSwap), ["firstFrameRatio"] = Sp(f.RatioTo(l.Minimal, r => r.FirstFrameMs)), ["peakRatio"] = Sp(f.RatioTo(l.Minimal, r => r.PeakMb)),
+                ["worstFrameFirst5sMs"] = Sp(f.WorstEarlyFrame), ["worstFrameAtS"] = Sp(f.WorstEarlyFrameAt), ["first5sCoveredS"] = Sp(f.EarlyCovered), ["processMs"] = Sp(f.ProcessMs),
             };
-            launch = new JsonObject { ["minimal"] = Fig(l.Minimal), ["emptyGameWindow"] = Fig(l.Empty), ["warm"] = Fig(l.Warm), ["cold"] = Fig(l.Cold), ["coldShaders"] = Fig(l.ColdShaders) };
+            JsonObject Exit(LaunchFigures f) => new()
+            {
+                ["processMs"] = Sp(f.ProcessMs), ["processRatio"] = Sp(f.RatioTo(l.MinimalExit, r => r.ProcessMs)), ["runs"] = f.Runs.Count, ["failed"] = f.Failed, ["fault"] = f.Fault,
+            };
+            launch = new JsonObject
+            {
+                ["minimal"] = Fig(l.Minimal), ["emptyGameWindow"] = Fig(l.Empty), ["warm"] = Fig(l.Warm), ["cold"] = Fig(l.Cold), ["coldShaders"] = Fig(l.ColdShaders),
+                ["exitAfterSeconds"] = N(l.ExitAfterSeconds), ["minimalExit"] = Exit(l.MinimalExit), ["warmExit"] = Exit(l.WarmExit),
+            };
         }
         var goals = new JsonArray();
         foreach (var g in Goals())
@@ -297,6 +374,12 @@ public sealed class Report
             {
                 ["scene"] = dr.Scene, ["size"] = "1920x1080", ["frames"] = dr.Frames, ["medianMs"] = N(dr.MedianMs),
                 ["p99Ms"] = N(dr.P99Ms), ["maxMs"] = N(dr.MaxMs), ["firstToSecondSwapMs"] = N(dr.FirstToSecondSwapMs), ["fault"] = dr.Fault,
+                ["p99MsRuns"] = Sp(DragP99), ["runs"] = DraggingRuns.Count, ["failed"] = DraggingRuns.Count(r => r.Fault is not null),
+            } : null,
+            ["dragCpu"] = DragCpu is { } dcj ? new JsonObject
+            {
+                ["scene"] = dcj.Scene, ["size"] = "1920x1080", ["fromSeconds"] = WindowBench.IdleFromSeconds, ["cores"] = Sp(dcj.Runs.Cores),
+                ["runs"] = dcj.Runs.Runs.Count, ["failed"] = dcj.Runs.Failed, ["fault"] = dcj.Runs.Fault,
             } : null,
             ["idle"] = Idle is { } id ? new JsonObject { ["scene"] = id.Scene, ["minimalCores"] = Sp(id.Minimal.Cores), ["gameCores"] = Sp(id.Game.Cores) } : null,
             ["allocation"] = Allocation is { } al ? new JsonObject { ["scene"] = al.Scene, ["frames"] = al.SteadyFrames, ["bytes"] = al.SteadyAllocatedBytes, ["mainThreadBytes"] = al.SteadyMainThreadBytes, ["fault"] = al.Fault } : null,
@@ -305,6 +388,9 @@ public sealed class Report
                 ["roundMb"] = new JsonArray(tr.RoundMb.Select(m => N(m)).ToArray()),
                 ["worstChangeMs"] = N(tr.Changes.Select(c => c.WorstMs).DefaultIfEmpty(double.NaN).Max()),
                 ["fault"] = tr.Fault,
+                ["freshCaches"] = true,
+                ["changeWorstMs"] = Sp(new Spread(tr.Changes.Select(c => c.WorstMs).ToList())),
+                ["changes"] = new JsonArray(tr.Changes.Select(c => (JsonNode)new JsonObject { ["scene"] = c.Scene, ["round"] = c.Round, ["worstMs"] = N(c.WorstMs) }).ToArray()),
             } : null,
             ["artCacheMb"] = N(ArtCacheMb),
             ["artSizes"] = ArtSizes is { } az ? new JsonObject

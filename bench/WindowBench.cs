@@ -25,6 +25,14 @@ public sealed record LaunchFigures(string Name, IReadOnlyList<Launch> Runs)
     public Spread Cores => new(Good.Select(r => r.CpuCores).Where(c => !double.IsNaN(c)).ToList());
     /// <summary>The time from each launch's first buffer swap to its second, where the game said it.</summary>
     public Spread SecondSwap => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "firstToSecondSwapMs")).Where(double.IsFinite).ToList());
+    /// <summary>From spawning the process to its exit.</summary>
+    public Spread ProcessMs => new(Good.Select(r => r.ProcessMs).Where(double.IsFinite).ToList());
+    /// <summary>The longest loop iteration of each launch's first seconds after its first swap, where the game said it.</summary>
+    public Spread WorstEarlyFrame => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "worstFrameFirst5sMs")).Where(double.IsFinite).ToList());
+    /// <summary>When each launch's longest early frame began, in seconds after the first swap.</summary>
+    public Spread WorstEarlyFrameAt => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "worstFrameAtS")).Where(double.IsFinite).ToList());
+    /// <summary>How far after the first swap each launch's early frames reach; short of the window when the run quit first.</summary>
+    public Spread EarlyCovered => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "first5sCoveredS")).Where(double.IsFinite).ToList());
     public int Failed => Runs.Count(r => !r.Ok);
     public string? Fault => Failed == 0 ? null : WindowBench.FirstFault(Runs.Where(r => !r.Ok));
 
@@ -35,17 +43,28 @@ public sealed record LaunchFigures(string Name, IReadOnlyList<Launch> Runs)
             .Select(p => figure(p.First) / figure(p.Second)).Where(double.IsFinite).ToList());
 }
 
-public sealed record LaunchResult(LaunchFigures Minimal, LaunchFigures Empty, LaunchFigures Warm, LaunchFigures Cold, LaunchFigures ColdShaders)
+/// <summary>The launches of each kind, and the short runs timed from spawn to exit (the minimal window
+/// and the game with the art cache filled, each quitting <paramref name="ExitAfterSeconds"/> after its first frame).</summary>
+public sealed record LaunchResult(LaunchFigures Minimal, LaunchFigures Empty, LaunchFigures Warm, LaunchFigures Cold, LaunchFigures ColdShaders,
+    LaunchFigures MinimalExit, LaunchFigures WarmExit, double ExitAfterSeconds)
 {
     public IEnumerable<LaunchFigures> All => new[] { Minimal, Empty, Warm, Cold, ColdShaders };
+    /// <summary>The game's launches of every kind, whose early frames are judged.</summary>
+    public IEnumerable<LaunchFigures> Game => new[] { Warm, Cold, ColdShaders };
 }
 
 /// <summary>Idle at 60 Hz: the minimal window and the game in a location, in turn.</summary>
 public sealed record IdleResult(string Scene, LaunchFigures Minimal, LaunchFigures Game);
 
-/// <summary>Three rounds of the locations in one process: the resident memory after each round and
-/// the worst frame about each scene change.</summary>
-public sealed record TourResult(IReadOnlyList<double> RoundMb, IReadOnlyList<(string Scene, int Round, double WorstMs)> Changes, string? Fault);
+/// <summary>Three rounds of the locations in one process, started with empty art and shader caches:
+/// the resident memory after each round and the worst frame about each scene change.</summary>
+public sealed record TourResult(IReadOnlyList<double> RoundMb, IReadOnlyList<(string Scene, int Round, double WorstMs)> Changes, string? Fault)
+{
+    public double MemoryRatio => RoundMb.Count >= 2 ? RoundMb[^1] / RoundMb[0] : double.NaN;
+}
+
+/// <summary>The cores the game kept busy at its own 60 Hz pace while the view was dragged every frame.</summary>
+public sealed record DragCpuResult(string Scene, LaunchFigures Runs);
 
 /// <summary>
 /// The window half, on a virtual screen: launch to the first drawn frame of the title and peak
@@ -57,7 +76,7 @@ public sealed class WindowBench
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
     /// <summary>Idle cores are counted from here on, past the start-up.</summary>
-    private const double IdleFromSeconds = 3;
+    public const double IdleFromSeconds = 3;
 
     private readonly GameProcess game;
     private readonly GameProcess? minimal;
@@ -74,15 +93,16 @@ public sealed class WindowBench
 
     private static string S(float seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
-    public LaunchResult MeasureLaunches(int runs, float seconds)
+    public LaunchResult MeasureLaunches(int runs, float seconds, float exitAfter)
     {
         var quit = S(seconds);
+        var exit = S(exitAfter);
         // One of each first, unmeasured: the programs' files come into the page cache, the warm
         // art cache is filled and the shader cache holds the game's shaders.
         Title(warmCache, quit, null);
         Empty(quit);
         Minimal(quit);
-        var lists = Enumerable.Range(0, 5).Select(_ => new List<Launch>()).ToArray();
+        var lists = Enumerable.Range(0, 7).Select(_ => new List<Launch>()).ToArray();
         for (var i = 0; i < runs; i++)
         {
             lists[0].Add(Minimal(quit));
@@ -96,13 +116,18 @@ public sealed class WindowBench
             Directory.Delete(fresh, recursive: true);
             if (Directory.Exists(freshShaders))
                 Directory.Delete(freshShaders, recursive: true);
+            lists[5].Add(Minimal(exit));
+            lists[6].Add(Title(warmCache, exit, null));
         }
         return new LaunchResult(
             new LaunchFigures("minimal Raylib-cs window (yardstick)", lists[0]),
             new LaunchFigures("the game's own empty window", lists[1]),
             new LaunchFigures("title, art cache filled", lists[2]),
             new LaunchFigures("title, art cache empty", lists[3]),
-            new LaunchFigures("title, art and shader caches empty", lists[4]));
+            new LaunchFigures("title, art and shader caches empty", lists[4]),
+            new LaunchFigures("minimal window, spawn to exit", lists[5]),
+            new LaunchFigures("title, art cache filled, spawn to exit", lists[6]),
+            exitAfter);
     }
 
     private Launch Minimal(string quit) =>
@@ -133,13 +158,17 @@ public sealed class WindowBench
         return new IdleResult(scene, new LaunchFigures("minimal window", m), new LaunchFigures(scene, g));
     }
 
-    /// <summary>Three rounds of every location, the way a passage changes scene, at 60 Hz.</summary>
+    /// <summary>Three rounds of every location, the way a passage changes scene, at 60 Hz, in a game
+    /// whose art cache and shader cache are both empty: the first round is a first visit of each
+    /// location ever, the others find what it left.</summary>
     public TourResult MeasureTour(string firstScene)
     {
         var data = DataDir();
         HeadlessBench.PlayingStore(Path.Combine(data, "preferencias.json")).Save();
         var file = Path.Combine(work, $"tour-{Guid.NewGuid():N}.json");
-        var run = game.Run(new[] { "--scene", firstScene, "--data-dir", data, "--instrument", "tour=" + file }, warmCache, work, TimeSpan.FromMinutes(5));
+        var freshArt = Path.Combine(work, $"cache-tour-{Guid.NewGuid():N}");
+        var freshShaders = Path.Combine(work, $"shaders-tour-{Guid.NewGuid():N}");
+        var run = game.Run(new[] { "--scene", firstScene, "--data-dir", data, "--instrument", "tour=" + file }, freshArt, work, TimeSpan.FromMinutes(5), shaderCache: freshShaders);
         try
         {
             if (run.ExitCode != 0 || !File.Exists(file))
@@ -153,7 +182,26 @@ public sealed class WindowBench
         finally
         {
             File.Delete(file);
+            foreach (var d in new[] { freshArt, freshShaders })
+                if (Directory.Exists(d))
+                    Directory.Delete(d, recursive: true);
         }
+    }
+
+    /// <summary>The cores busy while the view is dragged every frame (<c>--instrument drag-sweep</c>) at the
+    /// game's normal 60 Hz pace, counted from the same point past the start-up as the idle figure;
+    /// the art cache is filled first, as <see cref="MeasureScene"/> leaves it.</summary>
+    public DragCpuResult MeasureDragCpu(string scene, string size, int runs, float seconds)
+    {
+        var list = new List<Launch>();
+        for (var i = 0; i < runs; i++)
+        {
+            var data = DataDir();
+            HeadlessBench.PlayingStore(Path.Combine(data, "preferencias.json")).Save();
+            list.Add(game.Run(new[] { "--scene", scene, "--size", size, "--data-dir", data, "--instrument", "drag-sweep", "--quit-after", S(seconds) },
+                warmCache, work, Limit, IdleFromSeconds));
+        }
+        return new DragCpuResult(scene, new LaunchFigures(scene, list));
     }
 
     /// <summary>Each scene opened with a new game's store (first talks heard) and a filled art cache; the program records

@@ -368,8 +368,7 @@ internal sealed class Launch
                 break;
         }
 
-        if (instruments.Active)
-            instruments.Write();
+        instruments.Write();
         runtime.Shutdown();
         textures.Dispose();
         fonts.Dispose();

@@ -59,7 +59,8 @@ public sealed class Options
           --help             show this text
 
         measurements for the benchmark (bench/), each a --instrument option:
-          --instrument first-frame=FILE  write the time from launch to the first drawn frame
+          --instrument first-frame=FILE  write the time from launch to the first drawn frame,
+                                         and at the end the worst frame of the 5 s after it
           --instrument frames=FILE       write the median and 99th percentile of drawn frames
                                          (frame cap lifted)
           --instrument empty-window      open an empty window instead of the game

@@ -28,18 +28,35 @@ public static class FirstFrame
 
     /// <summary>Adds the time from the first buffer swap to the second to the report, once the
     /// second swap is over: the benchmark reads the file when the game has ended.</summary>
-    public static void AddSecondSwap(string file, double gapMs)
+    public static void AddSecondSwap(string file, double gapMs) =>
+        AddFields(file, string.Create(CultureInfo.InvariantCulture, $"\"firstToSecondSwapMs\":{gapMs:0.0}"));
+
+    /// <summary>Adds the frames of the first seconds after the first swap (see <see cref="LaunchFrames"/>),
+    /// at the end of the run.</summary>
+    public static void AddLaunchFrames(string file, LaunchFrames f) =>
+        AddFields(file, string.Create(CultureInfo.InvariantCulture,
+            $"\"worstFrameFirst5sMs\":{Json(f.WorstMs)},\"worstFrameAtS\":{Json(f.WorstAtS)},\"framesFirst5s\":{f.Frames},\"framesOver33MsFirst5s\":{f.LongFrames},\"first5sCoveredS\":{Json(f.CoveredS)}"));
+
+    private static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
+
+    // The second swap's figure is added from a worker and the first seconds' at the end: one at a time.
+    private static readonly object Gate = new();
+
+    private static void AddFields(string file, string fields)
     {
         try
         {
-            var text = File.ReadAllText(file).TrimEnd();
-            if (!text.EndsWith('}'))
-                return;
-            File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture, $"{text[..^1]},\"firstToSecondSwapMs\":{gapMs:0.0}}}\n"));
+            lock (Gate)
+            {
+                var text = File.ReadAllText(file).TrimEnd();
+                if (!text.EndsWith('}'))
+                    return;
+                File.WriteAllText(file, $"{text[..^1]},{fields}}}\n");
+            }
         }
         catch (IOException)
         {
-            // The report stands without it; the benchmark counts the gap as not measured.
+            // The report stands without them; the benchmark counts them as not measured.
         }
     }
 }

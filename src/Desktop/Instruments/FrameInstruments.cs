@@ -12,7 +12,9 @@ namespace Encantados.Desktop.Instruments;
 /// the first swap of the launch on, so the stall a player sees after the first picture is counted
 /// too); the managed bytes allocated per frame on every thread once the start-up work has settled;
 /// and, on a tour, the worst frame of each scene change, from the frame that first draws the new
-/// scene to <see cref="ChangeWindowSeconds"/> after it, and the resident memory after each round.
+/// scene to <see cref="ChangeWindowSeconds"/> after it, and the resident memory after each round;
+/// with a first-frame report, the loop's frames of the first seconds after the first swap
+/// (<see cref="LaunchFrames"/>), added to that report when the game ends.
 /// </summary>
 public sealed class FrameInstruments
 {
@@ -45,6 +47,9 @@ public sealed class FrameInstruments
     // The scene a change asked for, until the frame that first draws it.
     private string? changeTo;
 
+    // The launch's first seconds, when a first-frame report is asked for.
+    private readonly LaunchFrames? launchFrames;
+
     // The swaps.
     private long lastSwap;
     private int swaps;
@@ -61,6 +66,8 @@ public sealed class FrameInstruments
         this.asked = asked;
         if (asked.FramesFile is not null)
             costs = new FrameCosts();
+        if (asked.FirstFrameFile is not null)
+            launchFrames = new LaunchFrames();
         var scenes = Locations.All.Select(l => l.Scene);
         stops = (asked.SoakTour ? scenes.Append(SceneNames.telaInicial) : scenes).ToList();
     }
@@ -72,6 +79,7 @@ public sealed class FrameInstruments
     public void Swapped(Runtime runtime)
     {
         var now = Stopwatch.GetTimestamp();
+        launchFrames?.Swapped(now);
         var last = lastSwap;
         lastSwap = now;
         if (swaps++ == 0)
@@ -107,10 +115,11 @@ public sealed class FrameInstruments
     // Kept out of Swapped: a lambda there capturing its locals would allocate at every swap.
     private static void AddSecondSwap(string file, double ms) => _ = Task.Run(() => FirstFrame.AddSecondSwap(file, ms));
 
-    /// <summary>Before the frame: a tour asks for the next location when its time is up, the way a
-    /// passage does.</summary>
+    /// <summary>At the start of the loop's iteration, before the frame: the launch's frames are timed
+    /// from here, and a tour asks for the next location when its time is up, the way a passage does.</summary>
     public void BeforeFrame(Runtime runtime)
     {
+        launchFrames?.LoopStarted(Stopwatch.GetTimestamp());
         if (asked.SoakTour)
             WatchMemory(runtime);
         if (roundRssMb.Count >= Rounds)
@@ -198,6 +207,9 @@ public sealed class FrameInstruments
             sb.Append("]}\n");
             File.WriteAllText(tour, sb.ToString());
         }
+        // Last, as it reads and writes a file: the allocation figures above are read before it.
+        if (asked.FirstFrameFile is { } first && launchFrames is { Frames: > 0 })
+            FirstFrame.AddLaunchFrames(first, launchFrames);
     }
 
     private static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";

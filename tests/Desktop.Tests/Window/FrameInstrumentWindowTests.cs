@@ -44,4 +44,35 @@ public sealed class FrameInstrumentWindowTests : IDisposable
         Assert.NotEmpty(worst);
         Assert.All(worst, w => Assert.True(w.ValueKind == JsonValueKind.Number && w.GetDouble() > 0, $"a change was not timed from its first drawing: {w}"));
     }
+
+    /// <summary>At the game's own pace, with only the first-frame report asked for, the report gains the
+    /// loop's frames of the 5 s after the first swap: their worst is at least their mean, and it began
+    /// inside the time they cover. A run that quits at its first frame has none and its report still reads.</summary>
+    [WindowFact]
+    public void TheFirstSecondsFramesAreAddedToTheFirstFrameReport()
+    {
+        var paced = Path.Combine(dir, "ritmo.json");
+        var r = GameProcess.Run(new[] { "--data-dir", Path.Combine(dir, "dados"), "--instrument", "first-frame=" + paced, "--quit-after", "5.5" },
+            Path.Combine(dir, "cache"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        using (var report = JsonDocument.Parse(File.ReadAllText(paced)))
+        {
+            var e = report.RootElement;
+            var covered = e.GetProperty("first5sCoveredS").GetDouble();
+            var frames = e.GetProperty("framesFirst5s").GetInt32();
+            var worst = e.GetProperty("worstFrameFirst5sMs").GetDouble();
+            var at = e.GetProperty("worstFrameAtS").GetDouble();
+            Assert.True(covered >= 5 && frames > 0, $"the frames counted do not cover 5 s: {e}");
+            Assert.True(worst >= covered * 1000 / frames - 0.01, $"the worst frame is under the mean: {e}");
+            Assert.InRange(at, 0, covered);
+            Assert.InRange(e.GetProperty("framesOver33MsFirst5s").GetInt32(), 0, frames);
+            Assert.True(e.GetProperty("mainToFirstFrameMs").GetDouble() > 0);
+        }
+
+        var quick = Path.Combine(dir, "rapido.json");
+        r = GameProcess.Run(new[] { "--data-dir", Path.Combine(dir, "dados"), "--instrument", "first-frame=" + quick, "--quit-after", "0" }, Path.Combine(dir, "cache"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        using var first = JsonDocument.Parse(File.ReadAllText(quick));
+        Assert.False(first.RootElement.TryGetProperty("worstFrameFirst5sMs", out _), $"a run that quit at its first frame reports early frames: {first.RootElement}");
+    }
 }
