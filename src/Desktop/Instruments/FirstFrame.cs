@@ -28,18 +28,41 @@ public static class FirstFrame
 
     /// <summary>Adds the time from the first buffer swap to the second to the report, once the
     /// second swap is over: the benchmark reads the file when the game has ended.</summary>
-    public static void AddSecondSwap(string file, double gapMs)
+    public static void AddSecondSwap(string file, double gapMs) =>
+        Add(file, string.Create(CultureInfo.InvariantCulture, $"\"firstToSecondSwapMs\":{gapMs:0.0}"));
+
+    /// <summary>Adds the steps taken after the first frame, up to the first drawing of the scene
+    /// (the launch's work under the cover), as <c>laterSteps</c>.</summary>
+    public static void AddLaterSteps(string file, IReadOnlyList<(string Step, double Ms)> all)
+    {
+        var steps = new StringBuilder();
+        var after = false;
+        foreach (var (step, at) in all)
+        {
+            if (after)
+                steps.Append(CultureInfo.InvariantCulture, $"{(steps.Length == 0 ? "" : ",")}{{\"step\":\"{step}\",\"ms\":{at:0.0}}}");
+            after |= step == StartupMarks.FirstFrameStep;
+        }
+        Add(file, $"\"laterSteps\":[{steps}]");
+    }
+
+    private static readonly Lock Gate = new();
+
+    private static void Add(string file, string entry)
     {
         try
         {
-            var text = File.ReadAllText(file).TrimEnd();
-            if (!text.EndsWith('}'))
-                return;
-            File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture, $"{text[..^1]},\"firstToSecondSwapMs\":{gapMs:0.0}}}\n"));
+            lock (Gate)
+            {
+                var text = File.ReadAllText(file).TrimEnd();
+                if (!text.EndsWith('}'))
+                    return;
+                File.WriteAllText(file, $"{text[..^1]},{entry}}}\n");
+            }
         }
         catch (IOException)
         {
-            // The report stands without it; the benchmark counts the gap as not measured.
+            // The report stands without it; the benchmark counts it as not measured.
         }
     }
 }

@@ -67,16 +67,29 @@ public sealed class FrameInstruments
 
     public bool Active => asked.FramesFile is not null || asked.TourFile is not null;
 
+    /// <summary>How long after the first swap the launch's frames are watched for the worst of them.</summary>
+    public const double LaunchWindowSeconds = 5;
+
+    private long firstSwap;
+
+    /// <summary>The worst frame of the first <see cref="LaunchWindowSeconds"/> after the first swap.</summary>
+    public double LaunchWorstMs { get; private set; } = double.NaN;
+
     /// <summary>Right after each buffer swap: the frame that ended with it cost the time since the
-    /// last swap.</summary>
-    public void Swapped(Runtime runtime)
+    /// last swap. The runtime is null for the frames drawn before the first scene is built.</summary>
+    public void Swapped(Runtime? runtime)
     {
         var now = Stopwatch.GetTimestamp();
         var last = lastSwap;
         lastSwap = now;
         if (swaps++ == 0)
+        {
+            firstSwap = now;
             return;
+        }
         var ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+        if (Stopwatch.GetElapsedTime(firstSwap, now).TotalSeconds <= LaunchWindowSeconds)
+            LaunchWorstMs = double.IsNaN(LaunchWorstMs) ? ms : Math.Max(LaunchWorstMs, ms);
         if (swaps == 2)
         {
             FirstToSecondSwapMs = ms;
@@ -84,6 +97,8 @@ public sealed class FrameInstruments
                 AddSecondSwap(file, ms);
         }
         costs?.Add(ms);
+        if (runtime is null)
+            return;
         if (changeTo is not null && runtime.Scenes.ActiveSceneName == changeTo)
         {
             changeTo = null;
@@ -187,7 +202,7 @@ public sealed class FrameInstruments
         {
             File.WriteAllText(file, string.Create(CultureInfo.InvariantCulture,
                 $"{{\"frames\":{costs.Count},\"medianMs\":{costs.At(0.5):0.000},\"p99Ms\":{costs.At(0.99):0.000},\"maxMs\":{costs.At(1):0.000}," +
-                $"\"firstToSecondSwapMs\":{Json(FirstToSecondSwapMs)},\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated},\"steadyMainThreadBytes\":{onMainThread}}}\n"));
+                $"\"firstToSecondSwapMs\":{Json(FirstToSecondSwapMs)},\"launchWorstMs\":{Json(LaunchWorstMs)},\"steadyFrames\":{steady},\"steadyAllocatedBytes\":{allocated},\"steadyMainThreadBytes\":{onMainThread}}}\n"));
         }
         if (asked.TourFile is { } tour)
         {
