@@ -45,6 +45,9 @@ internal sealed class Launch
     private DrawList paint = null!;
     private SceneRenderer renderer = null!;
     private SaveNotice saveNotice = null!;
+    // When the window first showed a picture: a run told to quit by itself counts from there, as a
+    // player's clock does, not from the scene's start after the cover.
+    private long firstShown;
     // What the engine asks the clips' lengths of; empty until the sounds are read.
     private SoundBank sounds = SoundBank.Empty;
 
@@ -254,6 +257,7 @@ internal sealed class Launch
         var cover = new LaunchCover(instruments, options.Instrument.FramesFile is null ? 60 : 0);
         cover.BeginFrame();
         cover.Draw(mustSwap: true);
+        firstShown = Stopwatch.GetTimestamp();
         StartupMarks.Mark(StartupMarks.FirstFrameStep);
         FirstFrame.Report(options, launched);
 
@@ -435,7 +439,7 @@ internal sealed class Launch
             if (instruments.Active && !firstFrame)
                 instruments.AfterFrame(runtime);
             firstFrame = false;
-            if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && runtime.Time.RealNow >= q)
+            if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && Stopwatch.GetElapsedTime(firstShown).TotalSeconds >= q)
                 break;
         }
 
