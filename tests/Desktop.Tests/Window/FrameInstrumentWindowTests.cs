@@ -38,6 +38,9 @@ public sealed class FrameInstrumentWindowTests : IDisposable
         var counted = drawn.RootElement.GetProperty("firstToSecondSwapMs").GetDouble();
         Assert.Equal(gap, counted, 0.1);
         Assert.True(drawn.RootElement.GetProperty("maxMs").GetDouble() >= counted - 0.001, $"the gap after the first swap ({counted} ms) is not among the frames counted: {drawn.RootElement}");
+        // The worst frame of the launch's first seconds is one of them, the gap after the first swap included.
+        var launchWorst = drawn.RootElement.GetProperty("launchWorstMs").GetDouble();
+        Assert.InRange(launchWorst, counted - 0.001, drawn.RootElement.GetProperty("maxMs").GetDouble() + 0.001);
 
         using var changes = JsonDocument.Parse(File.ReadAllText(tour));
         var worst = changes.RootElement.GetProperty("changes").EnumerateArray().Select(c => c.GetProperty("worstMs")).ToList();
