@@ -17,8 +17,8 @@ namespace Encantados.Desktop;
 
 /// <summary>
 /// The game's path from the command line to play, in its phases: find the content, probe the
-/// display, open the window (with everything the first frame needs prepared on other cores beside
-/// it), draw the first frame, play. A phase that ends the run gives the exit code; the instruments
+/// display, open the window and draw its first frame (the scene's black cover, while everything the
+/// scene needs is prepared on other cores beside it), build the scene, play. A phase that ends the run gives the exit code; the instruments
 /// (<c>--instrument</c>) only mark the phases and read the frames.
 /// </summary>
 internal sealed class Launch
@@ -34,7 +34,7 @@ internal sealed class Launch
 
     // What the open window plays with; disposed when the run ends, the log last.
     private DebugLog? log;
-    // Set once the first frame is drawn, so its rendering takes nothing from the launch.
+    // Set once the scene is first drawn, so its rendering takes nothing from the launch.
     private WindowIcon? icon;
     private DesignerTools? designer;
     private OpeningAudio<RaylibAudio>? audio;
@@ -369,7 +369,7 @@ internal sealed class Launch
         return 0;
     }
 
-    /// <summary>The frame loop, from the first frame (which ends the launch) until the player quits.</summary>
+    /// <summary>The frame loop, from the scene's first frame until the player quits.</summary>
     private int Play()
     {
         var designer = this.designer!;
