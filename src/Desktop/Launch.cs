@@ -316,11 +316,16 @@ internal sealed class Launch
                 cover.EndFrame();
             }
         }
-        // The scene is built in the last cover frame, after its picture is shown, so the scene's own
-        // first frame (its components' start) is a frame of its own.
-        var built = BuildScene(setupTask.GetAwaiter().GetResult(), bankTask, audioTask);
+        // The scene is built in a cover frame of its own, so the scene's own first frame (its
+        // components' start) is a frame of its own too.
         cover.EndFrame();
-        return built;
+        cover.BeginFrame();
+        var built = BuildScene(setupTask.GetAwaiter().GetResult(), bankTask, audioTask);
+        if (built is not null)
+            return built;
+        cover.Draw(mustSwap: instruments.Active);
+        cover.EndFrame();
+        return null;
     }
 
     private int? BuildScene((PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data) setup,
