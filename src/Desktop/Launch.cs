@@ -254,7 +254,7 @@ internal sealed class Launch
         probe.Dispose();
         StartupMarks.Mark("window open");
         instruments = new FrameInstruments(options.Instrument);
-        var cover = new LaunchCover(instruments, options.Instrument.FramesFile is null ? 60 : 0);
+        var cover = new LaunchCover(instruments);
         cover.BeginFrame();
         cover.Draw(mustSwap: true);
         firstShown = Stopwatch.GetTimestamp();

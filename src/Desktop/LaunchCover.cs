@@ -21,10 +21,15 @@ internal sealed class LaunchCover
     private readonly FramePacer pacer;
     private double shownAt = double.NegativeInfinity;
 
-    public LaunchCover(FrameInstruments instruments, int framesPerSecond)
+    /// <summary>The cover's frames keep play's pace even when the frames are measured: drawn as fast
+    /// as they go, hundreds of black frames of a millisecond would stand among the measured ones,
+    /// and take the cores the launch's work runs on.</summary>
+    public const int FramesPerSecond = 60;
+
+    public LaunchCover(FrameInstruments instruments)
     {
         this.instruments = instruments;
-        pacer = new FramePacer(framesPerSecond);
+        pacer = new FramePacer(FramesPerSecond);
     }
 
     public void BeginFrame()
