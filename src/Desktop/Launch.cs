@@ -17,8 +17,8 @@ namespace Encantados.Desktop;
 
 /// <summary>
 /// The game's path from the command line to play, in its phases: find the content, probe the
-/// display, open the window (with everything the first frame needs prepared on other cores beside
-/// it), draw the first frame, play. A phase that ends the run gives the exit code; the instruments
+/// display, open the window and draw its first frame (the scene's black cover, while everything the
+/// scene needs is prepared on other cores beside it), build the scene, play. A phase that ends the run gives the exit code; the instruments
 /// (<c>--instrument</c>) only mark the phases and read the frames.
 /// </summary>
 internal sealed class Launch
@@ -34,7 +34,7 @@ internal sealed class Launch
 
     // What the open window plays with; disposed when the run ends, the log last.
     private DebugLog? log;
-    // Set once the first frame is drawn, so its rendering takes nothing from the launch.
+    // Set once the scene is first drawn, so its rendering takes nothing from the launch.
     private WindowIcon? icon;
     private DesignerTools? designer;
     private OpeningAudio<RaylibAudio>? audio;
@@ -45,6 +45,11 @@ internal sealed class Launch
     private DrawList paint = null!;
     private SceneRenderer renderer = null!;
     private SaveNotice saveNotice = null!;
+    // When the window first showed a picture: a run told to quit by itself counts from there, as a
+    // player's clock does, not from the scene's start after the cover.
+    private long firstShown;
+    // What the engine asks the clips' lengths of; empty until the sounds are read.
+    private SoundBank sounds = SoundBank.Empty;
 
     private Launch(Stopwatch launched, Options options)
     {
@@ -169,18 +174,20 @@ internal sealed class Launch
         return null;
     }
 
-    /// <summary>Opens the window, with what the first frame needs prepared on other cores beside
-    /// it, and builds the first scene.</summary>
+    /// <summary>Opens the window and draws its first frame at once: the scene's fade-in begins under
+    /// an opaque black cover, so that is all the first frame shows. What the scene needs (the store,
+    /// the engine, the fonts, the start art) is prepared on other cores meanwhile, while the window's
+    /// thread keeps drawing the cover, warms the driver's shaders under it and uploads what is ready,
+    /// a little a frame; the scene is built once its start art is all uploaded, and its fade begins then.</summary>
     private int? OpenWindow()
     {
         // The log file is opened on a worker and the workers below wait for it, not the main thread: the
         // window takes longest to open, so everything else the launch needs starts beside it.
         var logTask = Task.Run(() => new DebugLog(Path.Combine(dataDir, "encantados.log")) { TracesToFile = options.DebugLog });
 
-        // What the first frame needs and the window does not is started on other cores while the window
-        // opens, which keeps the main thread to itself: the sounds, the fonts' glyphs, and the game itself -
-        // the store, the engine, the first scene's file and the art it shows at once. None of it makes a
-        // graphics call. The code itself needs no compiling: the build compiled it ahead.
+        // Started on other cores while the window opens: the sounds, the fonts' glyphs, and the game
+        // itself - the store, the engine, the first scene's file and the art it shows at once. None of it
+        // makes a graphics call. The code itself needs no compiling: the build compiled it ahead.
         var bankTask = Task.Run(() =>
         {
             var b = LoadSounds(contentDir, logTask.GetAwaiter().GetResult());
@@ -193,7 +200,6 @@ internal sealed class Launch
             StartupMarks.Mark("glyphs rasterised");
             return g;
         });
-        var bank = SoundBank.Empty;
         var setupTask = Task.Run(() =>
         {
             var log = logTask.GetAwaiter().GetResult();
@@ -210,7 +216,7 @@ internal sealed class Launch
                 Registry = GameSetup.Registry,
                 Store = store,
                 Platform = platform,
-                ClipLength = n => bank.Contains(n) ? bank.LengthSeconds(n) : 0f,
+                ClipLength = n => sounds.Contains(n) ? sounds.LengthSeconds(n) : 0f,
                 Input = options.Instrument.DragSweep ? new SweepInput() : new RaylibInput(),
                 Log = log,
                 ReadScenesInBackground = true,
@@ -226,9 +232,10 @@ internal sealed class Launch
             runtime.Languages.Follow(store);
             textures.Languages = runtime.Languages;
             StartupMarks.Mark("engine made");
+            SceneData? data = null;
             try
             {
-                var data = runtime.Scenes.Read(scene);
+                data = runtime.Scenes.Read(scene);
                 StartupMarks.Mark("scene read");
                 textures.PrepareInBackground(data);
                 StartupMarks.Mark("start art prepared");
@@ -237,7 +244,7 @@ internal sealed class Launch
             {
                 // StartScene below reports the fault.
             }
-            return (store, textures, platform, runtime);
+            return (store, textures, platform, runtime, data);
         });
 
         // The loop keeps its own pace (FramePacer), so raylib's is off: a frame that shows nothing new
@@ -246,25 +253,87 @@ internal sealed class Launch
         GameWindow.Open(options.Width, options.Height, 0);
         probe.Dispose();
         StartupMarks.Mark("window open");
-        var log = this.log = logTask.GetAwaiter().GetResult();
         instruments = new FrameInstruments(options.Instrument);
-        // The audio device is opened beside the main thread's first frame, once the window is up; what the
-        // game plays before it is open waits for it (see OpeningAudio).
+        var cover = new LaunchCover(instruments);
+        cover.BeginFrame();
+        cover.Draw(mustSwap: true);
+        firstShown = Stopwatch.GetTimestamp();
+        StartupMarks.Mark(StartupMarks.FirstFrameStep);
+        FirstFrame.Report(options, launched);
+
+        var log = this.log = logTask.GetAwaiter().GetResult();
+        // The audio device is opened beside the cover's frames; what the game plays before it is open
+        // waits for it (see OpeningAudio).
         var audioTask = Task.Run(() =>
         {
             var a = new RaylibAudio(bankTask.GetAwaiter().GetResult(), log.Write);
             StartupMarks.Mark("audio opened");
             return a;
         });
-        fonts = new FontSet(glyphsTask.GetAwaiter().GetResult(), log.Write);
-        StartupMarks.Mark("fonts uploaded");
-        (var store, textures, var platform, runtime) = setupTask.GetAwaiter().GetResult();
-        StartupMarks.Mark("setup joined");
 
-        // Full screen is one setting, the store's: the settings toggle switches it while the game runs,
-        // and here it is applied at launch. A screenshot always keeps the asked-for window size.
-        if (LaunchDisplay.StartsFullScreen(store, options))
-            platform.DisplayMode = DisplayMode.FullScreen;
+        using (var warmup = new ShaderWarmup())
+        {
+            FontSet? fontsMade = null;
+            (PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data)? setup = null;
+            var artUp = false;
+            while (true)
+            {
+                cover.BeginFrame();
+                if (Raylib.WindowShouldClose())
+                    return ClosedUnderCover(setupTask, fontsMade);
+                var started = Stopwatch.GetTimestamp();
+                if (!warmup.Done)
+                    warmup.Step(LaunchCover.WorkBudgetMs);
+                // One piece of the window's work after another, while the frame has time for it.
+                if (fontsMade is null && glyphsTask.IsCompleted && Stopwatch.GetElapsedTime(started).TotalMilliseconds < LaunchCover.WorkBudgetMs)
+                {
+                    fontsMade = new FontSet(glyphsTask.GetAwaiter().GetResult(), log.Write);
+                    StartupMarks.Mark("fonts uploaded");
+                }
+                if (setup is null && setupTask.IsCompleted)
+                {
+                    setup = setupTask.GetAwaiter().GetResult();
+                    StartupMarks.Mark("setup joined");
+                    // Full screen is one setting, the store's: the settings toggle switches it while the
+                    // game runs, and here it is applied at launch, before the start art is sized for the
+                    // window. A screenshot always keeps the asked-for window size.
+                    if (LaunchDisplay.StartsFullScreen(setup.Value.Store, options))
+                        setup.Value.Platform.DisplayMode = DisplayMode.FullScreen;
+                }
+                if (setup is { } s && !artUp && Stopwatch.GetElapsedTime(started).TotalMilliseconds < LaunchCover.WorkBudgetMs)
+                {
+                    s.Textures.FitPicture(GameWindow.Picture.Height);
+                    artUp = s.Data is null || s.Textures.ReadyToShow(s.Data);
+                    if (artUp)
+                        StartupMarks.Mark("start art uploaded");
+                }
+                cover.Draw(mustSwap: instruments.Active);
+                if (warmup.Done && fontsMade is not null && artUp)
+                {
+                    fonts = fontsMade;
+                    break;
+                }
+                cover.EndFrame();
+            }
+        }
+        // The scene is built in a cover frame of its own, so the scene's own first frame (its
+        // components' start) is a frame of its own too.
+        cover.EndFrame();
+        cover.BeginFrame();
+        var built = BuildScene(setupTask.GetAwaiter().GetResult(), bankTask, audioTask);
+        if (built is not null)
+            return built;
+        cover.Draw(mustSwap: instruments.Active);
+        cover.EndFrame();
+        return null;
+    }
+
+    private int? BuildScene((PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data) setup,
+        Task<SoundBank> bankTask, Task<RaylibAudio> audioTask)
+    {
+        var log = this.log!;
+        (var store, textures, _, runtime, _) = setup;
+
         var designer = this.designer = new DesignerTools(runtime, textures, fonts, log, contentDir, options.Watch, options.Overlay);
         runtime.BeforeSceneBuilt = data =>
         {
@@ -280,7 +349,7 @@ internal sealed class Launch
         // The store is saved however the process is asked to end.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveQuietly(store, log);
 
-        bank = bankTask.GetAwaiter().GetResult();
+        sounds = bankTask.GetAwaiter().GetResult();
         audio = new OpeningAudio<RaylibAudio>(audioTask, a => a.Update());
         runtime.Audio.Backend = audio;
         if (!runtime.StartScene(scene))
@@ -293,7 +362,19 @@ internal sealed class Launch
         return null;
     }
 
-    /// <summary>The frame loop, from the first frame (which ends the launch) until the player quits.</summary>
+    /// <summary>The window was closed before the scene was built: what the launch prepared is let go
+    /// and the store, if the launch changed it, saved.</summary>
+    private int ClosedUnderCover(Task<(PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data)> setupTask, FontSet? fontsMade)
+    {
+        var (store, madeTextures, _, _, _) = setupTask.GetAwaiter().GetResult();
+        SaveQuietly(store, log!);
+        madeTextures.Dispose();
+        fontsMade?.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The frame loop, from the scene's first frame until the player quits.</summary>
     private int Play()
     {
         var designer = this.designer!;
@@ -356,15 +437,14 @@ internal sealed class Launch
             }
             // Only now that the frame is played: it may name pictures a scene change let go.
             textures.ReleaseRetired();
-            // The launch ends with the first picture on screen, before the loop waits out its frame.
             if (firstFrame)
-                FirstFrameDrawn(textures);
+                SceneFirstDrawn(textures);
             icon?.ApplyWhenReady();
             pacer.EndFrame();
             if (instruments.Active && !firstFrame)
                 instruments.AfterFrame(runtime);
             firstFrame = false;
-            if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && runtime.Time.RealNow >= q)
+            if (shotTaken || instruments.TourDone || options.QuitAfter is { } q && Stopwatch.GetElapsedTime(firstShown).TotalSeconds >= q)
                 break;
         }
 
@@ -378,11 +458,12 @@ internal sealed class Launch
         return shotFailed is null ? 0 : 1;
     }
 
-    /// <summary>The end of the launch: the first picture is on screen.</summary>
-    private void FirstFrameDrawn(TextureStore textures)
+    /// <summary>The end of the launch: the scene is built and drawn, under its cover.</summary>
+    private void SceneFirstDrawn(TextureStore textures)
     {
-        StartupMarks.Mark("first frame drawn");
-        FirstFrame.Report(options, launched);
+        StartupMarks.Mark("scene first drawn");
+        if (options.Instrument.FirstFrameFile is { } report)
+            _ = Task.Run(() => FirstFrame.AddLaterSteps(report, StartupMarks.All));
         _ = LaunchProfile.Stop(renderedArt: textures.RenderedArt > 0);
         // Once the launch is over, so it takes no core from it.
         _ = BackgroundWork.Run(() => NativeBinding.BindAll(typeof(Raylib), typeof(Rlgl), typeof(NativeHeap), typeof(PreferenceStore), typeof(QuietOutput)));

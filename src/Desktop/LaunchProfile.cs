@@ -8,7 +8,7 @@ namespace Encantados.Desktop;
 /// launch compiles it ahead on another core. The build compiles the game ahead, but not the
 /// framework's collections over the game's own structs (a dictionary of textures, the store's
 /// entries, the draw list's commands): the runtime compiled some 95 such methods on the main thread
-/// between the window opening and the first frame. Only the launch is recorded, up to the first
+/// between the window opening and the first frame. Only the launch is recorded, up to the scene's first
 /// frame, so the record stays the same size however long the game is played. A damaged or outdated
 /// record is the runtime's to ignore: it checks the file and the build of every module it names.
 /// </summary>
@@ -77,7 +77,7 @@ public static class LaunchProfile
         }
         lock (Gate)
         {
-            // A launch that got to its first frame first records nothing.
+            // A launch that got to its scene's first frame first records nothing.
             if (launchOver)
             {
                 Forget(work);

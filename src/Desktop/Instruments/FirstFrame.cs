@@ -39,6 +39,21 @@ public static class FirstFrame
 
     private static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
 
+    /// <summary>Adds the steps taken after the first frame, up to the first drawing of the scene
+    /// (the launch's work under the cover), as <c>laterSteps</c>.</summary>
+    public static void AddLaterSteps(string file, IReadOnlyList<(string Step, double Ms)> all)
+    {
+        var steps = new StringBuilder();
+        var after = false;
+        foreach (var (step, at) in all)
+        {
+            if (after)
+                steps.Append(CultureInfo.InvariantCulture, $"{(steps.Length == 0 ? "" : ",")}{{\"step\":\"{step}\",\"ms\":{at:0.0}}}");
+            after |= step == StartupMarks.FirstFrameStep;
+        }
+        AddFields(file, $"\"laterSteps\":[{steps}]");
+    }
+
     // The second swap's figure is added from a worker and the first seconds' at the end: one at a time.
     private static readonly object Gate = new();
 

@@ -75,8 +75,8 @@ public sealed class FrameInstruments
     public bool Active => asked.FramesFile is not null || asked.TourFile is not null;
 
     /// <summary>Right after each buffer swap: the frame that ended with it cost the time since the
-    /// last swap.</summary>
-    public void Swapped(Runtime runtime)
+    /// last swap. The runtime is null for the frames drawn before the first scene is built.</summary>
+    public void Swapped(Runtime? runtime)
     {
         var now = Stopwatch.GetTimestamp();
         launchFrames?.Swapped(now);
@@ -92,6 +92,8 @@ public sealed class FrameInstruments
                 AddSecondSwap(file, ms);
         }
         costs?.Add(ms);
+        if (runtime is null)
+            return;
         if (changeTo is not null && runtime.Scenes.ActiveSceneName == changeTo)
         {
             changeTo = null;
@@ -115,11 +117,15 @@ public sealed class FrameInstruments
     // Kept out of Swapped: a lambda there capturing its locals would allocate at every swap.
     private static void AddSecondSwap(string file, double ms) => _ = Task.Run(() => FirstFrame.AddSecondSwap(file, ms));
 
+    /// <summary>At the start of every iteration of the window's loop, the launch cover's included:
+    /// the launch's frames are timed from one start to the next.</summary>
+    public void LoopStarted() => launchFrames?.LoopStarted(Stopwatch.GetTimestamp());
+
     /// <summary>At the start of the loop's iteration, before the frame: the launch's frames are timed
     /// from here, and a tour asks for the next location when its time is up, the way a passage does.</summary>
     public void BeforeFrame(Runtime runtime)
     {
-        launchFrames?.LoopStarted(Stopwatch.GetTimestamp());
+        LoopStarted();
         if (asked.SoakTour)
             WatchMemory(runtime);
         if (roundRssMb.Count >= Rounds)

@@ -15,6 +15,9 @@ public static class StartupMarks
         public readonly double Ms = ms;
     }
 
+    /// <summary>The step that ends the launch as the benchmark times it.</summary>
+    public const string FirstFrameStep = "first frame drawn";
+
     private static Stopwatch? clock;
     private static readonly Taken?[] marks = new Taken?[64];
     private static int count;

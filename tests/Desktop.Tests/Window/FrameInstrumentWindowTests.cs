@@ -73,6 +73,9 @@ public sealed class FrameInstrumentWindowTests : IDisposable
         r = GameProcess.Run(new[] { "--data-dir", Path.Combine(dir, "dados"), "--instrument", "first-frame=" + quick, "--quit-after", "0" }, Path.Combine(dir, "cache"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
         using var first = JsonDocument.Parse(File.ReadAllText(quick));
-        Assert.False(first.RootElement.TryGetProperty("worstFrameFirst5sMs", out _), $"a run that quit at its first frame reports early frames: {first.RootElement}");
+        // It quits at the scene's first frame: the cover's frames before it are counted, and the
+        // report says they fall short of the whole window, so the benchmark leaves them out.
+        Assert.True(!first.RootElement.TryGetProperty("first5sCoveredS", out var short5) || short5.GetDouble() < 5,
+            $"a run that quit at its first frame reports the whole first seconds: {first.RootElement}");
     }
 }
