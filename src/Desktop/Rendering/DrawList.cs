@@ -14,7 +14,7 @@ public sealed class DrawList
 {
     private enum Op : byte
     {
-        Clear, Texture, Rectangle, Rounded, RoundedLines, RectangleLines, Line, Circle, Text,
+        Clear, Texture, OpaqueTexture, Rectangle, Rounded, RoundedLines, RectangleLines, Line, Circle, Text,
         Scissor, EndScissor, PushMatrix, Translate, PopMatrix,
     }
 
@@ -66,7 +66,7 @@ public sealed class DrawList
         for (var i = 0; i < recording.Count; i++)
         {
             var c = recording[i];
-            if (c.Op == Op.Texture && store is not null && !store.Holds(c.Texture))
+            if (c.Op is Op.Texture or Op.OpaqueTexture && store is not null && !store.Holds(c.Texture))
                 gone++;
             Run(c);
         }
@@ -88,6 +88,15 @@ public sealed class DrawList
 
     public void DrawTexturePro(Texture2D t, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
         Add(new Command { Op = Op.Texture, Texture = t, A = source, B = dest, P = origin, F = rotation, Colour = tint });
+
+    /// <summary>A picture with no transparent pixel, drawn untinted by alpha: written over what is
+    /// under it rather than blended with it, which spares the rasteriser reading the window's
+    /// colour under every one of its pixels.</summary>
+    public void DrawOpaqueTexture(Texture2D t, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint) =>
+        Add(new Command { Op = Op.OpaqueTexture, Texture = t, A = source, B = dest, P = origin, F = rotation, Colour = tint });
+
+    /// <summary>Leaves out a call recorded this frame (a fill that a picture drawn later covers whole).</summary>
+    public void Drop(int index) => recording.RemoveAt(index);
 
     public void DrawRectangleRec(Rectangle r, Color c) => Add(new Command { Op = Op.Rectangle, A = r, Colour = c });
 
@@ -127,8 +136,16 @@ public sealed class DrawList
     {
         switch (c.Op)
         {
-            case Op.Clear: Raylib.ClearBackground(c.Colour); break;
+            case Op.Clear: Clear(c.Colour); break;
             case Op.Texture: Raylib.DrawTexturePro(c.Texture, c.A, c.B, c.P, c.F, c.Colour); break;
+            case Op.OpaqueTexture:
+                // Blending is state of the whole batch: what is batched so far goes out blended.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(c.Texture, c.A, c.B, c.P, c.F, c.Colour);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                break;
             case Op.Rectangle: Raylib.DrawRectangleRec(c.A, c.Colour); break;
             case Op.Rounded: Raylib.DrawRectangleRounded(c.A, c.F, c.N, c.Colour); break;
             case Op.RoundedLines: Raylib.DrawRectangleRoundedLinesEx(c.A, c.F, c.N, c.G, c.Colour); break;
@@ -142,6 +159,21 @@ public sealed class DrawList
             case Op.Translate: Rlgl.Translatef(c.P.X, c.P.Y, 0); break;
             case Op.PopMatrix: Rlgl.PopMatrix(); break;
         }
+    }
+
+    /// <summary>Clears the colour alone. The window's clear also clears its depth buffer, which
+    /// nothing of the game's drawing reads; the software rasteriser clears depth beside a stencil
+    /// a pixel at a time, which cost as much as drawing a full-screen picture.</summary>
+    private static void Clear(Color c)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Raylib.ClearBackground(c);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        GlPieces.ClearColour();
     }
 
     // A texture or font is the same picture while its GPU name and size are; the texture store

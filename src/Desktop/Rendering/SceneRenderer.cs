@@ -52,12 +52,15 @@ public sealed class SceneRenderer
         var background = cam is null ? Palette.Void : ToColor(cam.backgroundColor);
         // A 16:9 window is the picture itself: no bars, so no clipping, moving or second fill.
         var bars = box.X != 0 || box.Y != 0 || box.Width != Raylib.GetScreenWidth() || box.Height != Raylib.GetScreenHeight();
+        if (!bars)
+            backdrop = paint.Count;
         paint.ClearBackground(bars ? Palette.Bars : background);
         if (bars)
         {
             paint.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
             paint.PushMatrix();
             paint.Translate(box.X, box.Y);
+            backdrop = paint.Count;
             paint.DrawRectangle(0, 0, width, height, background);
         }
         if (cam is not null)
@@ -71,10 +74,15 @@ public sealed class SceneRenderer
         }
     }
 
+    // The recorded call that paints the picture in the camera's colour before the world is drawn:
+    // left out when the world's first picture covers the whole picture with no transparent pixel.
+    private int backdrop = -1;
+
     // ---- World ----
 
     private void DrawWorld(Camera cam)
     {
+        var first = true;
         sprites.Clear();
         foreach (var s in runtime.ComponentsOfKind<SpriteRenderer>())
             if (s.IsLive && s.GameObject.GetComponentInParent<Canvas>() is null)
@@ -92,8 +100,15 @@ public sealed class SceneRenderer
             var tex = textures.Get(runtime.Languages.Picture(s.sprite));
             var scale = s.GameObject.Transform.LossyScale;
             var rotation = -s.GameObject.Transform.EulerAngles.Z;
+            var colour = ToColor(s.color);
+            if (first && tex is { } under && backdrop >= 0 && Covers(under, dest, colour, rotation))
+            {
+                paint.Drop(backdrop);
+                backdrop = -1;
+            }
+            first = false;
             if (tex is { } t)
-                DrawTexture(t, dest, ToColor(s.color), rotation, scale.X < 0, scale.Y < 0);
+                DrawTexture(t, dest, colour, rotation, scale.X < 0, scale.Y < 0);
             else if (string.IsNullOrEmpty(s.sprite))
                 Fill(dest, ToColor(s.color));
             DrawWorldText(s.GameObject, dest, cam);
@@ -423,6 +438,11 @@ public sealed class SceneRenderer
 
     // ---- Helpers ----
 
+    /// <summary>Whether this picture, drawn there, hides the whole picture of the window.</summary>
+    private bool Covers(Texture2D t, Rectangle dest, Color tint, float rotation) =>
+        tint.A == 255 && MathF.Abs(rotation % 360) < 0.01f && textures.IsOpaque(t)
+        && dest.X <= 0 && dest.Y <= 0 && dest.X + dest.Width >= width && dest.Y + dest.Height >= height;
+
     private static int CompareOrder(Component a, Component b) => a.Order.CompareTo(b.Order);
 
     /// <summary>Wholly outside the picture, with room for a turned sprite's corners.</summary>
@@ -451,14 +471,21 @@ public sealed class SceneRenderer
         if (tint.A == 0)
             return;
         var src = new Rectangle(0, 0, flipX ? -t.Width : t.Width, flipY ? -t.Height : t.Height);
+        var opaque = tint.A == 255 && textures.IsOpaque(t);
         if (rotation == 0 || MathF.Abs(rotation % 360) < 0.01f)
         {
-            paint.DrawTexturePro(t, src, dest, Vector2.Zero, 0, tint);
+            if (opaque)
+                paint.DrawOpaqueTexture(t, src, dest, Vector2.Zero, 0, tint);
+            else
+                paint.DrawTexturePro(t, src, dest, Vector2.Zero, 0, tint);
             return;
         }
         var centre = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
         var d = new Rectangle(centre.X, centre.Y, dest.Width, dest.Height);
-        paint.DrawTexturePro(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
+        if (opaque)
+            paint.DrawOpaqueTexture(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
+        else
+            paint.DrawTexturePro(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
     }
 
     private static Color ToColor(Colour c) =>

@@ -91,6 +91,7 @@ public sealed unsafe class TextureStore : IDisposable
         foreach (var t in retired)
         {
             loaded.Remove(t.Id);
+            opaque.Remove(t.Id);
             Raylib.UnloadTexture(t);
         }
         retired.Clear();
@@ -99,6 +100,13 @@ public sealed unsafe class TextureStore : IDisposable
 
     /// <summary>Whether this texture is still loaded as the picture it was made for.</summary>
     public bool Holds(Texture2D t) => loaded.TryGetValue(t.Id, out var size) && size == (t.Width, t.Height);
+
+    // The textures, by GPU name, whose pictures have no transparent pixel (see PixelOpacity).
+    private readonly HashSet<uint> opaque = new();
+
+    /// <summary>Whether this texture's picture has no transparent pixel, so it hides whatever is
+    /// drawn under it.</summary>
+    public bool IsOpaque(Texture2D t) => opaque.Contains(t.Id) && Holds(t);
 
     /// <summary>The art's scale for a picture of this height: its pixels over the reference
     /// height's, with the height taken up to a whole <see cref="HeightStep"/>.</summary>
@@ -611,7 +619,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         var chain = art.Pixels;
         var id = Rlgl.LoadTexture(null, chain.Width, chain.Height, PixelFormat.UncompressedR8G8B8A8, art.UploadedLevels);
-        return SetUp(new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 }, art.Levels);
+        return SetUp(new Texture2D { Id = id, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 }, art.Levels, art.Opaque);
     }
 
     /// <summary>Uploads the picture and, unless it is never drawn smaller, every smaller level, and
@@ -622,13 +630,17 @@ public sealed unsafe class TextureStore : IDisposable
         var image = new Raylib_cs.Image { Data = chain.Pointer, Width = chain.Width, Height = chain.Height, Mipmaps = art.UploadedLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Raylib.LoadTextureFromImage(image);
         art.Dispose();
-        return SetUp(tex, art.Levels);
+        return SetUp(tex, art.Levels, art.Opaque);
     }
 
     /// <summary>Counts a texture just made as loaded and sets how it is sampled.</summary>
-    private Texture2D SetUp(Texture2D tex, bool levels)
+    private Texture2D SetUp(Texture2D tex, bool levels, bool isOpaque)
     {
         loaded[tex.Id] = (tex.Width, tex.Height);
+        if (isOpaque)
+            opaque.Add(tex.Id);
+        else
+            opaque.Remove(tex.Id);
         Changes++;
         // One picture serves a being both small (hidden) and large (found): drawn small, it
         // needs the smaller levels or its outline breaks into jagged pixels. Clamped, so the
@@ -641,7 +653,7 @@ public sealed unsafe class TextureStore : IDisposable
 
     /// <summary>A picture ready to upload, with its smaller levels made: prepared off the main
     /// thread when it can be, so the upload is all that is left for the frame.</summary>
-    private sealed record ReadyArt(int Width, int Height, bool Levels, MipChain Pixels) : IDisposable
+    private sealed record ReadyArt(int Width, int Height, bool Levels, MipChain Pixels, bool Opaque) : IDisposable
     {
         /// <param name="chain">The picture at the size asked for, which <see cref="Width"/> and
         /// <see cref="Height"/> keep, its smaller levels not made yet; taken over.</param>
@@ -654,14 +666,15 @@ public sealed unsafe class TextureStore : IDisposable
             // which aspect-preserving images are fitted by.
             if (px.IndexOfAnyExcept(px[0]) < 0 && SmallestOfShape(chain.Width, chain.Height) is var (w, h) && w * h < chain.Width * chain.Height)
             {
-                var small = MipChain.Filled(w, h, px[0]);
+                var colour = px[0];
+                var small = MipChain.Filled(w, h, colour);
                 chain.Dispose();
-                return new ReadyArt(chain.Width, chain.Height, levels, small);
+                return new ReadyArt(chain.Width, chain.Height, levels, small, colour >> 24 == 0xFF);
             }
             // Left out, their part of the buffer is never written, so never made resident.
             if (levels)
                 chain.BuildLevels();
-            return new ReadyArt(chain.Width, chain.Height, levels, chain);
+            return new ReadyArt(chain.Width, chain.Height, levels, chain, PixelOpacity.IsOpaque(chain.Picture));
         }
 
         /// <summary>The levels the texture holds: all of the chain's, or only the picture itself.</summary>
