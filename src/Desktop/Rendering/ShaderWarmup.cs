@@ -15,9 +15,9 @@ namespace Encantados.Desktop.Rendering;
 public sealed class ShaderWarmup : IDisposable
 {
     // The states of the game's own drawing: art with its smaller levels (beings, props) and without
-    // (backgrounds), both with sides off the powers of two and clamped (see TextureStore); glyph
-    // atlases, grey with alpha and of power-of-two sides; and the shapes, drawn with raylib's own
-    // one-pixel texture, as triangles and quads. The game draws no line one pixel thin (raylib's
+    // (backgrounds), both with sides off the powers of two and clamped (see TextureStore), blended
+    // and not; glyph atlases, grey with alpha and of power-of-two sides; and the shapes, drawn with
+    // raylib's own one-pixel texture, as triangles and quads. The game draws no line one pixel thin (raylib's
     // only use of the driver's lines, a state of their own), so none is warmed.
     private readonly Texture2D art;
     private readonly Texture2D background;
@@ -43,6 +43,10 @@ public sealed class ShaderWarmup : IDisposable
             () => Textured(art),
             () => Textured(background),
             () => Textured(glyphs),
+            // Pictures with no transparent pixel are drawn with blending off (DrawList's opaque
+            // textures), a state of their own for each kind of picture.
+            () => Opaque(background),
+            () => Opaque(art),
             () => Raylib.DrawCircleV(new Vector2(8, 8), 6, Hidden),
             () => Raylib.DrawRectangleRoundedLinesEx(new Rectangle(2, 2, 24, 16), 0.3f, 6, 2, Hidden),
             () =>
@@ -78,6 +82,15 @@ public sealed class ShaderWarmup : IDisposable
         var source = new Rectangle(0, 0, t.Width, t.Height);
         Raylib.DrawTexturePro(t, source, new Rectangle(0, 0, 4, 3), Vector2.Zero, 0, Hidden);
         Raylib.DrawTexturePro(t, source, new Rectangle(0, 0, 96, 64), Vector2.Zero, 0, Hidden);
+    }
+
+    private static void Opaque(Texture2D t)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Textured(t);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static Texture2D Make(int width, int height, bool levels, PixelFormat format)
