@@ -525,7 +525,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         try
         {
-            cache.EnsureCached(reqs);
+            cache.EnsureCached(reqs, leftovers.PassMayCollect);
             cache.Trim(cacheBound, TimeSpan.FromMinutes(1));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
