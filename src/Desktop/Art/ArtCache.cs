@@ -215,7 +215,10 @@ public sealed class ArtCache
     /// already there is only marked as used (never read or checked; a damaged one is found when it
     /// is drawn), a missing one is rendered and written. Returns how many were rendered.
     /// </summary>
-    public int EnsureCached(IReadOnlyCollection<ArtRequest> requests)
+    /// <param name="mayCollect">Asked after each rendered picture whether its leavings may be
+    /// collected now; a collection stops the main thread too, so the caller holds it off while the
+    /// frames have no room for it and collects once itself. Unset, always.</param>
+    public int EnsureCached(IReadOnlyCollection<ArtRequest> requests, Func<bool>? mayCollect = null)
     {
         ArgumentNullException.ThrowIfNull(requests);
         var missing = new List<ArtRequest>();
@@ -249,7 +252,7 @@ public sealed class ArtCache
             foreach (var chain in Prepare(new[] { request }, ChainTarget.PictureOnly).Values)
                 chain.Dispose();
             rendered += LastRasterisedCount;
-            if (LastRasterisedCount > 0)
+            if (LastRasterisedCount > 0 && (mayCollect?.Invoke() ?? true))
                 Platform.NativeHeap.CollectAndGiveBack();
         }
         return rendered;

@@ -57,6 +57,7 @@ public sealed unsafe class TextureStore : IDisposable
         this.cache = cache;
         this.log = log;
         this.cacheBound = cacheBound;
+        unload = Unload;
         pixelScale = sceneScale = ScaleFor(pictureHeight);
     }
 
@@ -80,23 +81,33 @@ public sealed unsafe class TextureStore : IDisposable
         Changes++;
     }
 
-    /// <summary>Unloads the textures let go since the last call; the loop calls it once the frame
-    /// is played. A frame is recorded before the end of the engine's frame, where a scene change
-    /// lets the old scene's pictures go; unloaded there, the frame then played named textures that
-    /// were gone, or whose names the new scene's pictures had taken. Besides drawing the wrong
+    // Let go in earlier frames and not unloaded yet: a frame's share at a time (see PacedRelease).
+    private readonly PacedRelease<Texture2D> unloading = new();
+    private readonly Action<Texture2D> unload;
+
+    private void Unload(Texture2D t)
+    {
+        loaded.Remove(t.Id);
+        opaque.Remove(t.Id);
+        Raylib.UnloadTexture(t);
+    }
+
+    /// <summary>Unloads a frame's share of the textures let go until now; the loop calls it once
+    /// the frame is played. A frame is recorded before the end of the engine's frame, where a scene
+    /// change lets the old scene's pictures go; unloaded there, the frame then played named textures
+    /// that were gone, or whose names the new scene's pictures had taken. Besides drawing the wrong
     /// pictures for a frame, binding a deleted texture gave the software rasteriser a state it had
     /// not met, and it compiled a shader for it: 70-100 ms in the first scene change's frame.</summary>
     public void ReleaseRetired()
     {
         foreach (var t in retired)
-        {
-            loaded.Remove(t.Id);
-            opaque.Remove(t.Id);
-            Raylib.UnloadTexture(t);
-        }
+            unloading.Add(t, Bytes(t));
         retired.Clear();
+        unloading.ReleaseShare(unload);
         leftovers.FramePlayed();
     }
+
+    private static long Bytes(Texture2D t) => 4L * t.Width * t.Height * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     /// <summary>Whether this texture is still loaded as the picture it was made for.</summary>
     public bool Holds(Texture2D t) => loaded.TryGetValue(t.Id, out var size) && size == (t.Width, t.Height);
@@ -522,7 +533,7 @@ public sealed unsafe class TextureStore : IDisposable
     {
         try
         {
-            cache.EnsureCached(reqs);
+            cache.EnsureCached(reqs, leftovers.PassMayCollect);
             cache.Trim(cacheBound, TimeSpan.FromMinutes(1));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -717,5 +728,6 @@ public sealed unsafe class TextureStore : IDisposable
         textures.Clear();
         DropStaged();
         ReleaseRetired();
+        unloading.ReleaseAll(unload);
     }
 }

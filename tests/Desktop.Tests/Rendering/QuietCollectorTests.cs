@@ -6,7 +6,7 @@ public sealed class QuietCollectorTests
 {
     private int collections;
 
-    private QuietCollector Collector() => new(() => collections++, quietFrames: 5);
+    private QuietCollector Collector() => new(() => collections++, quietFrames: 5, heldFrames: 12);
 
     private static void Play(QuietCollector c, int frames)
     {
@@ -54,5 +54,30 @@ public sealed class QuietCollectorTests
         c.PassDone();
         Play(c, 1);
         Assert.Equal(1, collections);
+    }
+
+    /// <summary>The art pass of the first scene collects after every picture; a pass that follows a
+    /// change holds its collections for the change's frames, and a change in the middle of them
+    /// holds them again from its own start.</summary>
+    [Fact]
+    public void APassAfterAChangeHoldsItsCollectionsForTheChangesFrames()
+    {
+        var c = Collector();
+        c.SceneBegan();
+        Assert.True(c.PassMayCollect());
+        Play(c, 3);
+        Assert.True(c.PassMayCollect());
+
+        c.SceneBegan();
+        Assert.False(c.PassMayCollect());
+        Play(c, c.HeldFrames - 1);
+        Assert.False(c.PassMayCollect());
+        c.SceneBegan();
+        Play(c, c.HeldFrames - 1);
+        Assert.False(c.PassMayCollect());
+        Play(c, 1);
+        Assert.True(c.PassMayCollect());
+        Play(c, 50);
+        Assert.True(c.PassMayCollect());
     }
 }
