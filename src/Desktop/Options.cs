@@ -52,7 +52,7 @@ public sealed class Options
           --screenshot FILE  save a PNG of the window after --after seconds, then quit
           --after SECONDS    when to take the screenshot, in seconds of play (default 1);
                              a frame stalled by a busy machine counts as the game plays it
-          --quit-after SECS  quit by itself this many seconds after the first frame
+          --quit-after SECS  quit by itself this many seconds after the first frame, once the scene is up
           --debug-log        also write the game's trace lines (clicks, keys, presses) to the log
                              file; they never go to the terminal
           --version          print the game's version and exit
