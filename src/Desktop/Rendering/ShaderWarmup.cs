@@ -16,9 +16,11 @@ public sealed class ShaderWarmup : IDisposable
 {
     // The states of the game's own drawing: art with its smaller levels (beings, props) and without
     // (backgrounds), both with sides off the powers of two and clamped (see TextureStore), blended
-    // and not; glyph atlases, grey with alpha and of power-of-two sides; and the shapes, drawn with
-    // raylib's own one-pixel texture, as triangles and quads. The game draws no line one pixel thin (raylib's
-    // only use of the driver's lines, a state of their own), so none is warmed.
+    // and not; glyph atlases, grey with alpha and of power-of-two sides; and the shapes, as
+    // triangles and quads. raylib draws shapes with its default font's atlas (grey with alpha,
+    // nearest filtering), not its one-pixel white texture, so the shape steps are that atlas's
+    // state. The game draws no line one pixel thin (raylib's only use of the driver's lines, a
+    // state of their own), so none is warmed.
     private readonly Texture2D art;
     private readonly Texture2D background;
     private readonly Texture2D glyphs;
