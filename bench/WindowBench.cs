@@ -24,16 +24,20 @@ public sealed record LaunchFigures(string Name, IReadOnlyList<Launch> Runs)
     public Spread PeakMb => new(Good.Select(r => r.PeakMb).ToList());
     public Spread Cores => new(Good.Select(r => r.CpuCores).Where(c => !double.IsNaN(c)).ToList());
     /// <summary>The time from each launch's first buffer swap to its second, where the game said it.</summary>
-    public Spread SecondSwap => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "firstToSecondSwapMs")).Where(double.IsFinite).ToList());
+    public Spread SecondSwap => Reported("firstToSecondSwapMs");
     /// <summary>From spawning the process to its exit.</summary>
     public Spread ProcessMs => new(Good.Select(r => r.ProcessMs).Where(double.IsFinite).ToList());
     /// <summary>The longest loop iteration of each launch's first seconds after its first swap, where the game said it.</summary>
-    public Spread WorstEarlyFrame => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "worstFrameFirst5sMs")).Where(double.IsFinite).ToList());
+    public Spread WorstEarlyFrame => Reported("worstFrameFirst5sMs");
     /// <summary>When each launch's longest early frame began, in seconds after the first swap.</summary>
-    public Spread WorstEarlyFrameAt => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "worstFrameAtS")).Where(double.IsFinite).ToList());
+    public Spread WorstEarlyFrameAt => Reported("worstFrameAtS");
     /// <summary>How far after the first swap each launch's early frames reach; short of the window when the run quit first.</summary>
-    public Spread EarlyCovered => new(Good.Select(r => WindowBench.Number(r.FirstFrame, "first5sCoveredS")).Where(double.IsFinite).ToList());
+    public Spread EarlyCovered => Reported("first5sCoveredS");
     public int Failed => Runs.Count(r => !r.Ok);
+
+    /// <summary>A figure of the first-frame report, over the launches that gave it.</summary>
+    private Spread Reported(string key) =>
+        new(Good.Select(r => WindowBench.Number(r.FirstFrame, key)).Where(double.IsFinite).ToList());
     public string? Fault => Failed == 0 ? null : WindowBench.FirstFault(Runs.Where(r => !r.Ok));
 
     /// <summary>This kind's figure over the yardstick's, run by run (the two were launched one

@@ -18,7 +18,7 @@ public static class FirstFrame
         var sinceProcess = StartupMarks.ProcessStart is { } began ? (DateTime.Now - began).TotalMilliseconds : double.NaN;
         var steps = new StringBuilder();
         foreach (var (step, at) in StartupMarks.All)
-            steps.Append(CultureInfo.InvariantCulture, $"{(steps.Length == 0 ? "" : ",")}{{\"step\":\"{step}\",\"ms\":{at:0.0}}}");
+            AppendStep(steps, step, at);
         // The managed heap's share of the memory at that moment, beside the native libraries' and the driver's.
         var gc = GC.GetGCMemoryInfo();
         var process = double.IsNaN(sinceProcess) ? "null" : sinceProcess.ToString("0.0", CultureInfo.InvariantCulture);
@@ -37,7 +37,10 @@ public static class FirstFrame
         AddFields(file, string.Create(CultureInfo.InvariantCulture,
             $"\"worstFrameFirst5sMs\":{Json(f.WorstMs)},\"worstFrameAtS\":{Json(f.WorstAtS)},\"framesFirst5s\":{f.Frames},\"framesOver33MsFirst5s\":{f.LongFrames},\"first5sCoveredS\":{Json(f.CoveredS)}"));
 
-    private static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
+    private static string Json(double v) => FrameInstruments.Json(v);
+
+    private static void AppendStep(StringBuilder steps, string step, double at) =>
+        steps.Append(CultureInfo.InvariantCulture, $"{(steps.Length == 0 ? "" : ",")}{{\"step\":\"{step}\",\"ms\":{at:0.0}}}");
 
     /// <summary>Adds the steps taken after the first frame, up to the first drawing of the scene
     /// (the launch's work under the cover), as <c>laterSteps</c>.</summary>
@@ -48,7 +51,7 @@ public static class FirstFrame
         foreach (var (step, at) in all)
         {
             if (after)
-                steps.Append(CultureInfo.InvariantCulture, $"{(steps.Length == 0 ? "" : ",")}{{\"step\":\"{step}\",\"ms\":{at:0.0}}}");
+                AppendStep(steps, step, at);
             after |= step == StartupMarks.FirstFrameStep;
         }
         AddFields(file, $"\"laterSteps\":[{steps}]");

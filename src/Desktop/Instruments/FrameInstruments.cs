@@ -218,7 +218,8 @@ public sealed class FrameInstruments
             FirstFrame.AddLaunchFrames(first, launchFrames);
     }
 
-    private static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
+    /// <summary>A figure of a report: null where it was not measured.</summary>
+    internal static string Json(double v) => double.IsFinite(v) ? v.ToString("0.000", CultureInfo.InvariantCulture) : "null";
 
     private double nextMemoryCheck;
     private double lastRssMb;
