@@ -82,11 +82,8 @@ public sealed class dicaSer : Component, IUpdateStep
     /// <summary>Glides the view back to the lit being, for a player who dragged away from it.</summary>
     public void ShowAgain()
     {
-        if (!Lit || Runtime.MainCamera is not { } cam)
-            return;
-        gliding = true;
-        glideTime = 0;
-        glideFrom = cam.GameObject.Transform.Position;
+        if (Lit)
+            StartGlide();
     }
 
     private void Begin()
@@ -97,12 +94,16 @@ public sealed class dicaSer : Component, IUpdateStep
             return;
         lit = true;
         marca?.SetActive(true);
-        if (Runtime.MainCamera is { } cam)
-        {
-            gliding = true;
-            glideTime = 0;
-            glideFrom = cam.GameObject.Transform.Position;
-        }
+        StartGlide();
+    }
+
+    private void StartGlide()
+    {
+        if (Runtime.MainCamera is not { } cam)
+            return;
+        gliding = true;
+        glideTime = 0;
+        glideFrom = cam.GameObject.Transform.Position;
     }
 
     private void End(ParticleSystem? sparks)
