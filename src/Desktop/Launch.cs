@@ -18,8 +18,9 @@ namespace Encantados.Desktop;
 /// <summary>
 /// The game's path from the command line to play, in its phases: find the content, probe the
 /// display, open the window and draw its first frame (the scene's black cover, while everything the
-/// scene needs is prepared on other cores beside it), build the scene, play. A phase that ends the run gives the exit code; the instruments
-/// (<c>--instrument</c>) only mark the phases and read the frames.
+/// scene needs is prepared on other cores beside it), build the scene, play. A phase that ends the
+/// run gives the exit code; the instruments (<c>--instrument</c>) only mark the phases and read the
+/// frames.
 /// </summary>
 internal sealed class Launch
 {
@@ -244,7 +245,7 @@ internal sealed class Launch
             {
                 // StartScene below reports the fault.
             }
-            return (store, textures, platform, runtime, data);
+            return new Prepared(store, textures, platform, runtime, data);
         });
 
         // The loop keeps its own pace (FramePacer), so raylib's is off: a frame that shows nothing new
@@ -274,7 +275,7 @@ internal sealed class Launch
         using (var warmup = new ShaderWarmup())
         {
             FontSet? fontsMade = null;
-            (PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data)? setup = null;
+            Prepared? setup = null;
             var artUp = false;
             while (true)
             {
@@ -297,8 +298,8 @@ internal sealed class Launch
                     // Full screen is one setting, the store's: the settings toggle switches it while the
                     // game runs, and here it is applied at launch, before the start art is sized for the
                     // window. A screenshot always keeps the asked-for window size.
-                    if (LaunchDisplay.StartsFullScreen(setup.Value.Store, options))
-                        setup.Value.Platform.DisplayMode = DisplayMode.FullScreen;
+                    if (LaunchDisplay.StartsFullScreen(setup.Store, options))
+                        setup.Platform.DisplayMode = DisplayMode.FullScreen;
                 }
                 if (setup is { } s && !artUp && Stopwatch.GetElapsedTime(started).TotalMilliseconds < LaunchCover.WorkBudgetMs)
                 {
@@ -328,7 +329,10 @@ internal sealed class Launch
         return null;
     }
 
-    private int? BuildScene((PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data) setup,
+    /// <summary>What the workers prepare beside the window for the first scene.</summary>
+    private sealed record Prepared(PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data);
+
+    private int? BuildScene(Prepared setup,
         Task<SoundBank> bankTask, Task<RaylibAudio> audioTask)
     {
         var log = this.log!;
@@ -364,7 +368,7 @@ internal sealed class Launch
 
     /// <summary>The window was closed before the scene was built: what the launch prepared is let go
     /// and the store, if the launch changed it, saved.</summary>
-    private int ClosedUnderCover(Task<(PreferenceStore Store, TextureStore Textures, DesktopPlatform Platform, Runtime Runtime, SceneData? Data)> setupTask, FontSet? fontsMade)
+    private int ClosedUnderCover(Task<Prepared> setupTask, FontSet? fontsMade)
     {
         var (store, madeTextures, _, _, _) = setupTask.GetAwaiter().GetResult();
         SaveQuietly(store, log!);

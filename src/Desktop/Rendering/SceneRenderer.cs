@@ -474,18 +474,20 @@ public sealed class SceneRenderer
         var opaque = tint.A == 255 && textures.IsOpaque(t);
         if (rotation == 0 || MathF.Abs(rotation % 360) < 0.01f)
         {
-            if (opaque)
-                paint.DrawOpaqueTexture(t, src, dest, Vector2.Zero, 0, tint);
-            else
-                paint.DrawTexturePro(t, src, dest, Vector2.Zero, 0, tint);
+            Put(t, src, dest, Vector2.Zero, 0, tint, opaque);
             return;
         }
         var centre = new Vector2(dest.X + dest.Width / 2f, dest.Y + dest.Height / 2f);
         var d = new Rectangle(centre.X, centre.Y, dest.Width, dest.Height);
+        Put(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint, opaque);
+    }
+
+    private void Put(Texture2D t, Rectangle src, Rectangle dest, Vector2 origin, float rotation, Color tint, bool opaque)
+    {
         if (opaque)
-            paint.DrawOpaqueTexture(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
+            paint.DrawOpaqueTexture(t, src, dest, origin, rotation, tint);
         else
-            paint.DrawTexturePro(t, src, d, new Vector2(dest.Width / 2f, dest.Height / 2f), rotation, tint);
+            paint.DrawTexturePro(t, src, dest, origin, rotation, tint);
     }
 
     private static Color ToColor(Colour c) =>

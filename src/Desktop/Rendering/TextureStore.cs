@@ -83,6 +83,7 @@ public sealed unsafe class TextureStore : IDisposable
 
     // Let go in earlier frames and not unloaded yet: a frame's share at a time (see PacedRelease).
     private readonly PacedRelease<Texture2D> unloading = new();
+    // Made once: the method handed over every frame would be a new delegate every frame.
     private readonly Action<Texture2D> unload;
 
     private void Unload(Texture2D t)
