@@ -122,7 +122,8 @@ public class HintTests
         }
         Assert.False(Inside(host.Runtime.MainCamera!.ViewRect, Flat(lit)), "the drag was meant to leave the being out of view");
 
-        host.Click(Glass);
+        // A tap, press and release inside one frame, as a touchpad gives it.
+        host.Tap(Glass);
         host.StepSeconds(1.5f);
 
         Assert.Equal(1, host.Store.GetInt(Keys.eyeFound));
